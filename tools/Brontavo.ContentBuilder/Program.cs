@@ -42,7 +42,13 @@ try
     }
     Console.WriteLine($"content: built {output} in {report.time.TotalSeconds:N2} s, {report.bytes / 1024.0:N1} KiB");
     Console.WriteLine($"content: {report.pictures} pictures on {report.atlases} atlas pages ({report.atlasPixels / 1e6:N1} Mpx), "
-        + $"{report.looks} looks, {report.clips} clips, {report.controllers} controllers, {report.sounds} sounds");
+        + $"{report.looks} looks, {report.clips} clips, {report.controllers} controllers, {report.sounds.Count} sounds");
+    foreach (var s in report.sounds)
+    {
+        var f = s.figures;
+        Console.WriteLine($"content:   {s.name,-20} {f.seconds,6:N2} s  peak {f.peakDb,6:N1} dBFS  rms {f.rmsDb,6:N1} dBFS  loudest 50 ms {f.loudestDb,6:N1} dBFS"
+            + (s.loop ? $"  loop seam {f.seam:N4}" : ""));
+    }
     return 0;
 }
 catch (ContentException e)

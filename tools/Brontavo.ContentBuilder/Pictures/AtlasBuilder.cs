@@ -44,7 +44,7 @@ static class AtlasBuilder
         }
 
         var encoded = new byte[buffers.Length][];
-        Parallel.For(0, buffers.Length, i =>
+        Parallelism.For(buffers.Length, i =>
         {
             var (w, h) = packer.PageSize(i);
             encoded[i] = EncodePng(buffers[i], w, h);

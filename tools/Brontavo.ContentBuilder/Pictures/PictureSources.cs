@@ -27,7 +27,7 @@ static class PictureSources
 
         var pictures = new Picture[files.Count];
         var list = files.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToList();
-        Parallel.For(0, list.Count, i =>
+        Parallelism.For(list.Count, i =>
         {
             var (name, file) = list[i];
             var p = SvgRasterizer.Rasterize(name, file, assets.Shown(file));
