@@ -25,6 +25,8 @@ public sealed class Engine
     public InputState Input { get; } = new();
     public SettingsStore Settings { get; private set; }
     public TextResources Resources { get; } = new();
+    public AssetResources Assets { get; } = new();
+    public IPlatformServices Platform { get; set; } = new RecordingPlatform();
     public MainThreadQueue MainThread { get; } = new();
     public RenderSystem Renderer { get; }
     public IRenderBackend Backend { get; private set; }
