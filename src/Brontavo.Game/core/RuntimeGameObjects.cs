@@ -13,6 +13,9 @@ public sealed class RuntimeGameObjects : Behaviour
 
     public MainPanel? mainPanel;
     public PrefebsController? prefebsController;
+    public UIController? uiController;
+    public InformPanel? informPanel;
+    public AudioController? audioController;
 
     protected override void Awake()
     {
