@@ -5,11 +5,11 @@ namespace Brontavo;
 /// <summary>The row of counters: cannonballs, gems and the three skill items.</summary>
 public sealed class TopPropertyPanel : Behaviour
 {
-    public WorldText? cannonBallText;
-    public WorldText? diamondText;
-    public WorldText? threeWayItemText;
-    public WorldText? powerupItemText;
-    public WorldText? splashItemText;
+    public Text? cannonBallText;
+    public Text? diamondText;
+    public Text? threeWayItemText;
+    public Text? powerupItemText;
+    public Text? splashItemText;
 
     public void RefreshProperty()
     {
@@ -27,7 +27,7 @@ public sealed class TopPropertyPanel : Behaviour
     public void RefreshPowerupItemText(bool bBlink) => Write(powerupItemText, GameProperty.Instance.GetNumRedballItem());
     public void RefreshSplashItemText(bool bBlink) => Write(splashItemText, GameProperty.Instance.GetNumSplashItem());
 
-    static void Write(WorldText? label, int value)
+    static void Write(Text? label, int value)
     {
         if (label != null) label.text = value.ToString();
     }
