@@ -57,6 +57,32 @@ public class ShippedLevelsTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_enemy_stands_inside_the_camera_frame_of_its_fight(int level)
+    {
+        using var host = ShippedAssets.Host();
+        var layout = LevelLayoutReader.Load(level);
+        for (int k = 0; k < layout.placers.Count; k++)
+        {
+            var placer = layout.placers[k];
+            float c = placer.cameraSize;
+            float tankX = layout.triggers[k].position.X - 1.05f;
+            float tankY = ShotReach.GroundY(layout.ground, tankX);
+            // The follow camera frames the fight from the tank: half-height c, a 9:16 picture, shifted
+            // right by c × 0.5 − 0.2 and up by half the height to the target, within its limits.
+            var centre = new Vector2(tankX + c * 0.5f - 0.2f, tankY + Math.Clamp((placer.position.Y - tankY) * 0.5f, -1.5f - c * 0.5f, c * 0.5f));
+            var half = new Vector2(c * 9f / 16f, c);
+            var bodies = Targets(layout, placer.enemyType, placer.position, c);
+            if (placer.subEnemyPlacer is { } sub) bodies = bodies.Concat(Targets(layout, (Kind)(int)sub.enemyType, sub.position, 0f));
+            foreach (var body in bodies)
+            {
+                var offset = Vector2.Abs(body - centre);
+                Assert.True(offset.X <= half.X && offset.Y <= half.Y - 0.5f, $"level {level}, {placer.name}: {body} is outside the frame around {centre}");
+            }
+        }
+    }
+
     // The points an enemy's body covers while it can be shot: a shuffling tank's slots back toward the
     // player, and a hovering enemy's climb from the ground where it was made.
     static IEnumerable<Vector2> Targets(LevelLayout layout, Kind kind, Vector3 at, float cameraSize)
