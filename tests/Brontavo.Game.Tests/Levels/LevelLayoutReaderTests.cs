@@ -64,6 +64,8 @@ public class LevelLayoutReaderTests
         host.engine.Resources.Register("level03", Layout(level: 2));
 
         Assert.Equal("level layout \"level04\": the text resource is missing", Assert.Throws<LevelFormatException>(() => LevelLayoutReader.Load(4)).Message);
-        Assert.Equal("level layout \"level03\", field \"level\": is 2 in the layout of level 3", Assert.Throws<LevelFormatException>(() => LevelLayoutReader.Load(3)).Message);
+        var claim = Assert.Throws<LevelFormatException>(() => LevelLayoutReader.Load(3));
+        Assert.Equal("level layout \"level03\", field \"level\": is 2 in the layout of level 3", claim.Message);
+        Assert.Equal(("level03", "level"), (claim.file, claim.field));
     }
 }
