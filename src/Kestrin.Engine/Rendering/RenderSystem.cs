@@ -90,7 +90,8 @@ public sealed class RenderSystem
             sorted[n++] = r;
         }
         // Ties fall back to the order renderers became active, so the order never flickers.
-        Array.Sort(sorted, 0, n, DepthOrder.Instance);
+        // A span sort with a cached comparison: Array.Sort with a comparer makes a delegate per call.
+        sorted.AsSpan(0, n).Sort(DepthOrder.Comparison);
         list.PushClip(vp);
         for (int i = 0; i < n; i++)
         {
@@ -110,6 +111,7 @@ public sealed class RenderSystem
     sealed class DepthOrder : IComparer<Renderer>
     {
         public static readonly DepthOrder Instance = new();
+        public static readonly Comparison<Renderer> Comparison = Instance.Compare;
 
         public int Compare(Renderer? a, Renderer? b)
         {
