@@ -15,6 +15,7 @@ public sealed class RuntimeGameObjects : Behaviour
     public PrefebsController? prefebsController;
     public UIController? uiController;
     public InformPanel? informPanel;
+    public InformText? informText;
     public AudioController? audioController;
 
     protected override void Awake()

@@ -21,6 +21,8 @@ public class WidgetTests
         var alert = AlertView.Instance;
         Assert.False(alert.IsActive());
         alert.Show("You received <color=red>5</color> gems!", () => ok++);
+        // The window drops in on the real clock.
+        run.host.Run(0.6);
         Assert.Contains("5", Texts(run));
         Assert.Contains("OK", Texts(run));
         Assert.DoesNotContain("Cancel", Texts(run));
@@ -32,6 +34,7 @@ public class WidgetTests
         // A two-button confirm after a five-argument one keeps the earlier button texts.
         alert.Confirm("Quit?", "Yes", () => ok++, "No", () => cancel++);
         alert.Confirm("Really quit?", () => ok += 10, () => cancel += 10);
+        run.host.Run(0.6);
         var shown = Texts(run);
         Assert.Contains("Really quit?", shown);
         Assert.Contains("Yes", shown);
@@ -51,7 +54,7 @@ public class WidgetTests
         UiKit.Button(canvas.transform, "Behind", "Play", ButtonStyle.Primary, new Vector2(1000, 1800), Vector2.Zero, () => behind++);
         var alert = AlertView.Instance;
         alert.Show("Hello", null);
-        run.host.Step();
+        run.host.Run(0.6);
         run.host.Tap(At(300, 700));
         Assert.Equal(0, behind);
         Assert.True(alert.IsActive());

@@ -16,6 +16,7 @@ public static class AlertViewTemplate
         var alert = root.gameObject.AddComponent<AlertView>();
         UiKit.Veil(root);
         var panel = UiKit.Panel(root, "Window", new Vector2(880, 640)).transform;
+        panel.gameObject.AddComponent<TweenWindow>();
         alert.titleText = UiKit.Label(panel, "Title", "", UiKit.LabelSize, new Vector2(760, 340), new Vector2(0, 90));
 
         var okRow = UiKit.Box(panel, "OkRoot", new Vector2(800, 140), new Vector2(0, -200));
