@@ -57,11 +57,13 @@ public static class LevelLayoutReader
         var ground = new LevelGround
         {
             pathPoints = path["points"].Items().Select(p => p.Vector2()).ToList(),
-            closed = path["closed"].Bool(),
+            closed = !path["closed"].IsNull && path["closed"].Bool(),
             edge = field["edge"].Items().Select(p => p.Vector2()).ToList(),
         };
+        // The tank drives the ground from its start to its end: a level's path is open.
+        if (ground.closed) throw path["closed"].Fail("a level's ground is an open path");
         if (ground.pathPoints.Count < 4 || ground.pathPoints.Count % 3 != 1)
-            throw path["points"].Fail($"holds {ground.pathPoints.Count} points, not anchors and handle pairs (4, 7, 10, …)");
+            throw path["points"].Fail($"holds {ground.pathPoints.Count} points; an open path has 3n + 1 (4, 7, 10, …)");
         if (ground.edge.Count < 2) throw field["edge"].Fail("needs at least 2 points");
         return ground;
     }
