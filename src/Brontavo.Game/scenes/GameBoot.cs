@@ -5,13 +5,14 @@ namespace Brontavo;
 /// <summary>Sets the game up on an engine: its resources, its scenes, and the first scene to show.</summary>
 public static class GameBoot
 {
-    public const int INTRO = 0, MAIN = 1;
+    public const int INTRO = 0, MAIN = 1, INGAME = 2;
 
     public static void RegisterScenes(Engine engine)
     {
         var scenes = engine.Scenes;
         scenes.Register(INTRO, new SceneDefinition("intro", IntroSceneBuilder.Build));
         scenes.Register(MAIN, new SceneDefinition("main", MainSceneBuilder.Build));
+        scenes.Register(INGAME, new SceneDefinition("ingame", IngameSceneBuilder.Build));
     }
 
     /// <summary>Registers everything and loads the first scene (the intro unless named); false with a message when it cannot start.</summary>
@@ -27,7 +28,9 @@ public static class GameBoot
             error = $"there is no scene named '{name}'";
             return false;
         }
-        engine.Scenes.LoadScene(name);
+        // Every scene needs the content and the run-wide objects: the intro loads them, then goes straight on.
+        IntroScene.directScene = name == "intro" ? null : name;
+        engine.Scenes.LoadScene("intro");
         return true;
     }
 }
