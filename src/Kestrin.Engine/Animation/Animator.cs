@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 
 namespace Kestrin.Engine;
 
@@ -272,16 +271,16 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || b.destroyed) continue;
-            var m = MethodCache.Find(b.GetType(), e.function);
-            if (m is null) continue;
+            var call = EventReceivers.Find(b.GetType(), e.function);
+            if (call is null) continue;
             received = true;
             try
             {
-                m.Invoke(b, null);
+                call(b);
             }
-            catch (TargetInvocationException ex)
+            catch (Exception ex)
             {
-                Log.Error($"{b}.{e.function} (animation event) failed: {ex.InnerException}");
+                Log.Error($"{b}.{e.function} (animation event) failed: {ex}");
             }
         }
         if (!received && !e.warnedNoReceiver)
