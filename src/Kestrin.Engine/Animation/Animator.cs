@@ -7,6 +7,7 @@ namespace Kestrin.Engine;
 /// Each layer plays one state; later layers override the properties earlier ones set. When enabled, every
 /// layer starts its default state from the beginning. Playback follows the game clock times <see cref="speed"/>
 /// (a speed of 0 holds the pose); the pose is written every step, so it wins over other writes of the frame.
+/// Colour curves drive the sprite, world text or interface graphic at their path.
 /// Events call a parameterless method by name on every behaviour of this object, once each pass over their time.
 /// </summary>
 public sealed class Animator : Behaviour
@@ -145,7 +146,7 @@ public sealed class Animator : Behaviour
             {
                 b.sprite = go.GetComponent<SpriteRenderer>();
                 if (b.sprite is null) b.text = go.GetComponent<WorldText>();
-                if (b.sprite is null && b.text is null) b.colored = go.GetComponent<IAnimatedColor>();
+                if (b.sprite is null && b.text is null) b.graphic = go.GetComponent<Graphic>();
             }
             else if (c.property == AnimatedProperty.Rotation)
             {
@@ -211,7 +212,7 @@ public sealed class Animator : Behaviour
     {
         if (b.sprite is { } s) s.color = With(s.color, p, v);
         else if (b.text is { } t) t.color = With(t.color, p, v);
-        else if (b.colored is { } o) o.color = With(o.color, p, v);
+        else if (b.graphic is { } g) g.color = With(g.color, p, v);
     }
 
     static Color With(Color c, AnimatedProperty p, float v) => p switch
