@@ -90,6 +90,33 @@ public class SequenceTests
     }
 
     [Fact]
+    public void Steps_without_duration_replay_on_every_loop_and_after_a_restart()
+    {
+        using var host = Host();
+        var sprite = new GameObject("label").AddComponent<SpriteRenderer>();
+        var seq = Tween.Sequence()
+            .Append(sprite.DOColor(Color.Red, 0f))
+            .AppendInterval(0.25f)
+            .Append(sprite.DOColor(Color.White, 0f))
+            .AppendInterval(0.25f)
+            .SetLoops(2)
+            .SetAutoKill(false);
+        var seen = new List<Color>();
+        for (int i = 0; i < 8; i++)
+        {
+            Seconds(host, 0.125f);
+            seen.Add(sprite.color);
+        }
+        Assert.Equal(new[] { Color.Red, Color.Red, Color.White, Color.White, Color.Red, Color.Red, Color.White, Color.White }, seen);
+        Assert.True(seq.IsComplete());
+
+        seq.Restart();
+        Assert.Equal(Color.White, sprite.color);
+        Seconds(host, 0.125f);
+        Assert.Equal(Color.Red, sprite.color);
+    }
+
+    [Fact]
     public void Restarting_rewinds_its_tweens_and_replays_callbacks_at_time_zero()
     {
         using var host = Host();
