@@ -184,6 +184,7 @@ public abstract class Tween
             MoveTo(delay + (loop + 1) * duration, jump: false);
             if (!killed) onComplete?.Invoke();
         }
+        else if (FullDuration <= 0f) MoveInstant(true, jump: false);
         else MoveTo(FullDuration, jump: false);
         AfterMove();
         return this;
