@@ -6,7 +6,7 @@ namespace Brontavo;
 public sealed class MainPanel : Behaviour
 {
     public TopPropertyPanel? topPropertyPanel;
-    public WorldText? levelText;
+    public Text? levelText;
 
     public static bool bFromIntro = true;
 
