@@ -142,6 +142,17 @@ public sealed class FollowCamera2D : Behaviour
         return wx > 0f || wy > 0f;
     }
 
+    protected internal override void OnCloned(CloneMap map)
+    {
+        // Targets inside the cloned tree are the copies' own.
+        for (int i = 0; i < targets.Count; i++)
+        {
+            var t = targets[i];
+            t.transform = map.Remap(t.transform)!;
+            targets[i] = t;
+        }
+    }
+
     void SetPosition(Vector2 p) => transform.position = new Vector3(p.X, p.Y, transform.position.Z);
 
     Camera? Camera() => targetCamera ?? GetComponent<Camera>() ?? GetComponentInChildren<Camera>();

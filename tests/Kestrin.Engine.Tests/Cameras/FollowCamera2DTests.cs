@@ -109,4 +109,22 @@ public class FollowCamera2DTests
         host.Run(1.0);
         Assert.Equal(5f, follow.transform.position.X, 4);
     }
+
+    [Fact]
+    public void A_cloned_rig_frames_its_own_copies_of_the_targets_inside_it()
+    {
+        using var host = new HeadlessHost();
+        var template = GameObject.CreateTemplate("rig");
+        var follow = template.AddComponent<FollowCamera2D>();
+        var dummy = GameObject.CreateTemplate("cameraTargetDummy").transform;
+        dummy.SetParent(template.transform);
+        var outside = Target("tank", 4, 0);
+        follow.AddTarget(dummy);
+        follow.AddTarget(outside);
+
+        var copy = GameObject.Instantiate(template).GetComponent<FollowCamera2D>()!;
+        Assert.Same(copy.transform.Find("cameraTargetDummy"), copy.GetTarget(0).transform);
+        Assert.Same(outside, copy.GetTarget(1).transform);
+        Assert.Same(dummy, follow.GetTarget(0).transform);
+    }
 }
