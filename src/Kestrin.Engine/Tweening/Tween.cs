@@ -266,17 +266,20 @@ public abstract class Tween
             MoveInstant(to > 0f, jump);
             return;
         }
+        float asked = to;
         to = Math.Clamp(to, 0f, full);
         float from = elapsed;
         if (to == from && startupDone) return;
         elapsed = to;
-        if (to < delay || (to == delay && to < full))
+        bool fresh = !startupDone;
+        // Exactly at its start it starts only when it arrives there playing (a sequence reaching it),
+        // not when put there by a rewind or when coming back to it.
+        if (asked < delay || (to == delay && to < full && (jump || (!fresh && to < from))))
         {
             // Before its start: a tween that has run goes back to its start value.
             if (startupDone) ShowStart();
             return;
         }
-        bool fresh = !startupDone;
         if (!Begin()) return;
         int fl; float fw;
         if (fresh) { fl = 0; fw = 0f; } else Split(from, out fl, out fw);

@@ -159,4 +159,28 @@ public class SequenceTests
         Assert.True(done);
         Assert.Equal(1f, fraction);
     }
+
+    [Fact]
+    public void A_sequence_inside_a_sequence_starts_on_time_and_both_play_back_to_the_start()
+    {
+        using var host = Host();
+        var t = new GameObject("t").transform;
+        var log = new List<string>();
+        var inner = Tween.Sequence()
+            .AppendCallback(() => log.Add($"inner start@{Time.time}"))
+            .Append(t.DOLocalMoveX(1f, 0.5f).SetEase(Ease.Linear))
+            .AppendCallback(() => log.Add($"inner end@{Time.time}"));
+        var outer = Tween.Sequence().AppendInterval(0.25f).Append(inner).SetAutoKill(false);
+        Seconds(host, 1f);
+        Assert.Equal(new[] { "inner start@0.25", "inner end@0.75" }, log);
+        Assert.Equal(1f, t.localPosition.X);
+
+        outer.PlayBackwards();
+        Seconds(host, 0.375f);
+        Assert.Equal(0.25f, t.localPosition.X, 4);
+        Seconds(host, 0.5f);
+        Assert.Equal(0f, t.localPosition.X);
+        Assert.False(outer.IsPlaying());
+        Assert.Equal(2, log.Count);
+    }
 }
