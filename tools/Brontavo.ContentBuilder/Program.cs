@@ -27,6 +27,13 @@ try
 {
     if (sheet is not null)
     {
+        if (bundle is null)
+        {
+            Console.Error.WriteLine("usage: --bundle FILE --contact-sheet OUT.png");
+            return 2;
+        }
+        var (pictures, looks) = ContactSheet.Render(bundle, sheet);
+        Console.WriteLine($"content: contact sheet of {pictures} pictures and {looks} looks written to {sheet}");
         return 0;
     }
     if (assets is null || output is null)
