@@ -13,6 +13,10 @@ public sealed class RuntimeGameObjects : Behaviour
 
     public MainPanel? mainPanel;
     public PrefebsController? prefebsController;
+    public UIController? uiController;
+    public InformPanel? informPanel;
+    public InformText? informText;
+    public AudioController? audioController;
 
     protected override void Awake()
     {

@@ -25,6 +25,9 @@ public static class IntroSceneBuilder
 
         var loading = Label(root, "loadingText", "0%", Bottom, V(0, 300), V(900, 110), 72, Color.White);
         var blink = loading.gameObject.AddComponent<TweenBlinkText>();
+        blink.numLoop = -1;
+        blink.interval = 0.45f;
+        blink.blinkColor = new Color(1f, 1f, 1f, 0.2f);
 
         var intro = new GameObject("IntroScene").AddComponent<IntroScene>();
         intro.loadingText = loading;

@@ -19,7 +19,7 @@ public static class TweenSettings
 
     public static T SetDelay<T>(this T t, float seconds) where T : Tween
     {
-        if (t.startupDone) Log.Warn("a tween that has started cannot take a delay");
+        if (t.startupDone || t.owner is not null) Log.Warn("a tween that has started or sits in a sequence cannot change its delay");
         else t.delay = float.IsFinite(seconds) ? Math.Max(0f, seconds) : 0f;
         return t;
     }

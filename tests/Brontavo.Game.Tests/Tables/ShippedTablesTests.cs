@@ -62,6 +62,20 @@ public class ShippedTablesTests
     }
 
     [Fact]
+    public void Every_level_has_six_hit_points_and_a_name()
+    {
+        using var host = ShippedAssets.Host();
+        var hps = Loaded<EnemyHpInfoParser>().infos;
+        var names = Loaded<LevelNameInfoParser>().levelNames;
+
+        Assert.Equal(60, hps.Count);
+        Assert.All(hps, row => Assert.Equal(6, row.hps.Length));
+        Assert.Equal(60, names.Count);
+        Assert.Equal(60, names.Distinct().Count());
+        Assert.All(names, n => Assert.NotEmpty(n));
+    }
+
+    [Fact]
     public void Every_mission_type_has_ascending_bands_reaching_level_60()
     {
         using var host = ShippedAssets.Host();

@@ -8,25 +8,9 @@ public sealed class TableFormatException : Exception
 {
     public string table { get; }
 
-    /// <summary>Row of the fault, or -1 when the fault is not in a row (a missing resource).</summary>
-    public int row { get; }
-
-    /// <summary>Column of the fault, or -1 when the fault is not in a cell.</summary>
-    public int column { get; }
-
     public TableFormatException(string table, string problem)
-        : base($"table \"{table}\": {problem}")
-    {
-        this.table = table;
-        row = -1;
-        column = -1;
-    }
+        : base($"table \"{table}\": {problem}") => this.table = table;
 
     public TableFormatException(string table, int row, int column, string columnName, string problem)
-        : base($"table \"{table}\", row {row}, column {column}{(columnName.Length > 0 ? $" ({columnName})" : "")}: {problem}")
-    {
-        this.table = table;
-        this.row = row;
-        this.column = column;
-    }
+        : base($"table \"{table}\", row {row}, column {column}{(columnName.Length > 0 ? $" ({columnName})" : "")}: {problem}") => this.table = table;
 }

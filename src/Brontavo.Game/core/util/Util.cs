@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brontavo;
 using Kestrin.Engine;
 using KestrinEngine = Kestrin.Engine.Engine;
 
@@ -58,6 +59,18 @@ public static class Util
         foreach (var v in values)
             if (string.Equals(v.ToString(), str, StringComparison.OrdinalIgnoreCase)) return v;
         return default;
+    }
+
+    /// <summary>Plays the source when the sound option is on.</summary>
+    public static void PlaySound(AudioSource source)
+    {
+        if (GameProperty.Instance.GetSoundOn()) source.Play();
+    }
+
+    /// <summary>Plays the source when the music option is on.</summary>
+    public static void PlayBGM(AudioSource source)
+    {
+        if (GameProperty.Instance.GetBgmOn()) source.Play();
     }
 
     /// <summary>Loads a template by name and clones it into the scene; null when there is no such template.</summary>

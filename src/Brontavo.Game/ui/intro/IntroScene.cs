@@ -37,7 +37,7 @@ public sealed class IntroScene : Behaviour
                 {
                     loadingStatus = LOADING_STATUS.ALL_SUCCESS;
                     SetText("TAP TO START");
-                    tweenBlinkText?.Play();
+                    tweenBlinkText?.Blink();
                     op.allowSceneActivation = false;
                 }
                 else SetText(SceneText(op.progress));

@@ -21,14 +21,17 @@ public sealed class TopPropertyPanel : Behaviour
         Write(splashItemText, gp.GetNumSplashItem());
     }
 
-    public void RefreshCannonBallText(bool bBlink) => Write(cannonBallText, GameProperty.Instance.GetCannonBall());
-    public void RefreshGemText(bool bBlink) => Write(diamondText, GameProperty.Instance.GetDiamond());
-    public void RefreshThreeWayItemText(bool bBlink) => Write(threeWayItemText, GameProperty.Instance.GetNum3WayItem());
-    public void RefreshPowerupItemText(bool bBlink) => Write(powerupItemText, GameProperty.Instance.GetNumRedballItem());
-    public void RefreshSplashItemText(bool bBlink) => Write(splashItemText, GameProperty.Instance.GetNumSplashItem());
+    public void RefreshCannonBallText(bool bBlink) => Write(cannonBallText, GameProperty.Instance.GetCannonBall(), bBlink);
+    public void RefreshGemText(bool bBlink) => Write(diamondText, GameProperty.Instance.GetDiamond(), bBlink);
+    public void RefreshThreeWayItemText(bool bBlink) => Write(threeWayItemText, GameProperty.Instance.GetNum3WayItem(), bBlink);
+    public void RefreshPowerupItemText(bool bBlink) => Write(powerupItemText, GameProperty.Instance.GetNumRedballItem(), bBlink);
+    public void RefreshSplashItemText(bool bBlink) => Write(splashItemText, GameProperty.Instance.GetNumSplashItem(), bBlink);
 
-    static void Write(Text? label, int value)
+    /// <summary>Writes a count; a gain restarts the label's blink when it has one.</summary>
+    static void Write(Text? label, int value, bool blink = false)
     {
-        if (label != null) label.text = value.ToString();
+        if (label == null) return;
+        label.text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (blink) label.GetComponent<TweenBlinkText>()?.Blink();
     }
 }
