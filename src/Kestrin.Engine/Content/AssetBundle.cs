@@ -43,8 +43,6 @@ public sealed class AssetBundle
         return asset as T;
     }
 
-    public bool HasLook(string name) => contents.looks.ContainsKey(name);
-
     GameObject? LoadTemplate(string name)
     {
         if (templates.TryGetValue(name, out var cached)) return cached;
