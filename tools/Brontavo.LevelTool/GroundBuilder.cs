@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Brontavo.LevelTool;
+
+/// <summary>
+/// Turns a row of ground heights, one every <see cref="STEP"/> units from x = 0, into a smooth
+/// Bezier path through them and the edge line sampled from that path.
+/// </summary>
+static class GroundBuilder
+{
+    public const float STEP = 6f;
+    const int SAMPLES_PER_SEGMENT = 12;
+
+    public static LevelGround Build(IReadOnlyList<float> heights)
+    {
+        var anchors = heights.Select((h, i) => new Vector2(i * STEP, h)).ToList();
+        var ground = new LevelGround { closed = false };
+        ground.pathPoints.Add(anchors[0]);
+        for (int i = 0; i + 1 < anchors.Count; i++)
+        {
+            // Handles a third of the way along the neighbours' chord (Catmull-Rom): the ground passes
+            // through every height without kinks, and x only grows, so a cast down meets it once.
+            ground.pathPoints.Add(anchors[i] + Tangent(anchors, i) / 3f);
+            ground.pathPoints.Add(anchors[i + 1] - Tangent(anchors, i + 1) / 3f);
+            ground.pathPoints.Add(anchors[i + 1]);
+        }
+        ground.edge.Add(anchors[0]);
+        for (int s = 0; s + 3 < ground.pathPoints.Count; s += 3)
+        {
+            for (int k = 1; k <= SAMPLES_PER_SEGMENT; k++)
+                ground.edge.Add(Bezier(ground.pathPoints, s, k / (float)SAMPLES_PER_SEGMENT));
+        }
+        return ground;
+    }
+
+    static Vector2 Tangent(List<Vector2> anchors, int i)
+    {
+        var before = anchors[Math.Max(0, i - 1)];
+        var after = anchors[Math.Min(anchors.Count - 1, i + 1)];
+        return (after - before) / (i == 0 || i == anchors.Count - 1 ? 1f : 2f);
+    }
+
+    static Vector2 Bezier(List<Vector2> points, int start, float t)
+    {
+        float u = 1f - t;
+        return u * u * u * points[start] + 3f * u * u * t * points[start + 1] + 3f * u * t * t * points[start + 2] + t * t * t * points[start + 3];
+    }
+}
