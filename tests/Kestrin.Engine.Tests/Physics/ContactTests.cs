@@ -116,6 +116,28 @@ public class ContactTests
         Assert.Equal(["ground>zone", "zone>ground", "wall>zone", "zone>wall"], log);
     }
 
+    [Theory]
+    // body type, gravity scale, start velocity x, y → place after one second: 60 steps that speed up, then move
+    [InlineData(RigidbodyType2D.Dynamic, 1f, 2f, 0f, 2f, -4.9867f)]
+    [InlineData(RigidbodyType2D.Dynamic, 0f, 2f, 1f, 2f, 1f)]
+    [InlineData(RigidbodyType2D.Dynamic, -0.5f, 0f, 0f, 0f, 2.4934f)]
+    [InlineData(RigidbodyType2D.Kinematic, 1f, 2f, 1f, 2f, 1f)]
+    [InlineData(RigidbodyType2D.Static, 1f, 2f, 1f, 0f, 0f)]
+    public void Bodies_move_by_their_velocity_and_fall_by_their_gravity_scale(RigidbodyType2D type, float scale, float vx, float vy, float x, float y)
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("body");
+        var body = go.AddComponent<Rigidbody2D>();
+        body.bodyType = type;
+        body.gravityScale = scale;
+        body.velocity = new Vector2(vx, vy);
+
+        host.Step(60);
+
+        Assert.Equal(x, body.position.X, 3);
+        Assert.Equal(y, body.position.Y, 3);
+    }
+
     [Fact]
     public void Bodies_and_shells_stand_still_while_game_time_does()
     {
