@@ -104,4 +104,26 @@ public class WidgetTests
         var canvas = UiKit.Canvas("Screen");
         Assert.Equal(match, canvas.GetComponent<CanvasScaler>()!.matchWidthOrHeight);
     }
+
+    [Fact]
+    public void A_kestrin_button_squashes_and_springs_back_on_each_click_while_paused()
+    {
+        using var run = new GameRun();
+        var canvas = UiKit.Canvas("Screen");
+        int clicks = 0;
+        var button = UiKit.Button(canvas.transform, "Play", "PLAY", ButtonStyle.Primary, new Vector2(400, 160), Vector2.Zero, () => clicks++);
+        button.gameObject.AddComponent<KestrinButton>();
+        Time.timeScale = 0f;
+        run.host.Step();
+        run.host.Tap(At(0, 0));
+        Assert.Equal(1, clicks);
+        float smallest = 1f;
+        for (int i = 0; i < 20; i++)
+        {
+            run.host.Step();
+            smallest = MathF.Min(smallest, button.transform.localScale.X);
+        }
+        Assert.InRange(smallest, 0.89f, 0.97f);
+        Assert.Equal(1f, button.transform.localScale.X, 3);
+    }
 }
