@@ -13,8 +13,8 @@ public sealed class AssetBundle
 
     public Bundle contents { get; }
 
-    /// <summary>Attaches the animation controllers that looks name; set by the animation system.</summary>
-    public IControllerBinder? controllerBinder { get; set; }
+    /// <summary>Attaches the animation controllers that looks name: the engine's animators unless replaced.</summary>
+    public IControllerBinder? controllerBinder { get; set; } = new BundleAnimations();
 
     internal AssetBundle(Bundle contents, IReadOnlyList<Texture> atlases)
     {
