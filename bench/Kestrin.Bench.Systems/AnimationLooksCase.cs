@@ -37,6 +37,15 @@ sealed class AnimationLooksCase : BenchCase
         void ShotHitPoint() => shots++;
     }
 
+    readonly List<Receiver> receivers = new();
+
+    public override string Outcome()
+    {
+        int shots = 0;
+        foreach (var r in receivers) shots += r.shots;
+        return $"{shots} events received";
+    }
+
     public override void Setup(HeadlessHost host)
     {
         var clips = new Dictionary<string, AnimationClip>
@@ -62,7 +71,7 @@ sealed class AnimationLooksCase : BenchCase
         template.AddComponent<Animator>().controller = controller;
 
         for (int i = 0; i < 100; i++)
-            GameObject.Instantiate(template, new Vector3(i % 10 * 2f, i / 10 * 2f, 0f), Quaternion.Identity);
+            receivers.Add(GameObject.Instantiate(template, new Vector3(i % 10 * 2f, i / 10 * 2f, 0f), Quaternion.Identity).GetComponent<Receiver>()!);
     }
 
     static GameObject Part(string name, GameObject parent)

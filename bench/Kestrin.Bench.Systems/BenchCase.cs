@@ -10,4 +10,7 @@ abstract class BenchCase
 
     /// <summary>Builds the scene in the host's engine.</summary>
     public abstract void Setup(HeadlessHost host);
+
+    /// <summary>A line on what the scene did, printed after the run, to show the case measured what it claims.</summary>
+    public virtual string Outcome() => "";
 }

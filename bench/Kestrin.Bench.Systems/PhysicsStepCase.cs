@@ -12,6 +12,7 @@ sealed class PhysicsStepCase : BenchCase
     sealed class Thrower : Behaviour
     {
         public Rigidbody2D[] bodies = [];
+        public int thrown;
         int next;
 
         protected override void Update()
@@ -21,9 +22,21 @@ sealed class PhysicsStepCase : BenchCase
             {
                 var b = bodies[next];
                 next = (next + 1) % bodies.Length;
-                if (b.velocity == Vector2.Zero) b.velocity = new Vector2(GameRandom.Range(-2f, 2f), GameRandom.Range(4f, 12f));
+                if (b.velocity != Vector2.Zero) continue;
+                b.velocity = new Vector2(GameRandom.Range(-2f, 2f), GameRandom.Range(4f, 12f));
+                thrown++;
             }
         }
+    }
+
+    Thrower? thrower;
+
+    public override string Outcome()
+    {
+        int below = 0;
+        foreach (var b in thrower!.bodies)
+            if (b.transform.position.Y < -1f && b.transform.position.X is > 0f and < 160f) below++;
+        return $"{thrower.thrown} throws from rest, {below} bodies under the ground";
     }
 
     public override void Setup(HeadlessHost host)
@@ -32,7 +45,7 @@ sealed class PhysicsStepCase : BenchCase
         {
             var ground = new GameObject($"ground{e}") { tag = "ground", layer = Layers.Ground };
             var points = new Vector2[9];
-            for (int i = 0; i < points.Length; i++) points[i] = new Vector2(e * 8f + i, MathF.Sin(i * 0.7f + e) * 0.5f);
+            for (int i = 0; i < points.Length; i++) points[i] = new Vector2(e * 8f + i, MathF.Sin((e * 8f + i) * 0.7f) * 0.5f);
             ground.AddComponent<EdgeCollider2D>().points = points;
         }
         var bodies = new Rigidbody2D[200];
@@ -44,6 +57,7 @@ sealed class PhysicsStepCase : BenchCase
             else go.AddComponent<CircleCollider2D>().radius = 0.2f;
             bodies[i] = go.AddComponent<Rigidbody2D>();
         }
-        new GameObject("thrower").AddComponent<Thrower>().bodies = bodies;
+        thrower = new GameObject("thrower").AddComponent<Thrower>();
+        thrower.bodies = bodies;
     }
 }

@@ -42,5 +42,6 @@ foreach (var c in chosen)
     long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
     Array.Sort(times);
     Console.WriteLine($"{c.name,-12} {times.Average(),9:F1} {times[(int)(MeasuredFrames * 0.99)],9:F1} {times[^1],9:F1} {(double)bytes / MeasuredFrames,12:F1}  {c.description}");
+    if (c.Outcome() is { Length: > 0 } outcome) Console.WriteLine($"{"",-12} {outcome}");
 }
 return 0;

@@ -12,6 +12,7 @@ namespace Kestrin.Engine;
 /// </summary>
 public sealed class Animator : Behaviour
 {
+    // A stalled frame over a very short looping clip fires the events of at most this many passes.
     const int MaxPassesPerStep = 8;
 
     sealed class Layer

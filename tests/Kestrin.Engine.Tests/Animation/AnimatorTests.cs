@@ -33,6 +33,21 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void While_game_time_stands_still_only_animators_on_real_time_play()
+    {
+        using var host = new HeadlessHost { frameTime = 0.125 };
+        var game = Look("game");
+        var real = Look("real");
+        real.GetComponent<Animator>()!.useUnscaledTime = true;
+        Time.timeScale = 0f;
+
+        host.Step(2);
+
+        Assert.Equal(0f, GunAngle(game), 3);
+        Assert.Equal(20f, GunAngle(real), 3);
+    }
+
+    [Fact]
     public void Long_frames_fire_every_pass_they_cover_and_a_finished_clip_fires_no_more()
     {
         using var host = new HeadlessHost { frameTime = 0.25 };
