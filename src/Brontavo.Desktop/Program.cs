@@ -46,6 +46,7 @@ if (window is null)
 using (window)
 {
     window.engine.Platform = new DesktopPlatform();
+    AudioSystem.Of(window.engine).SetBackend(RaylibAudioBackend.Create());
     if (!GameBoot.Start(window.engine, options.scene, options.level, out error)) return Fatal(error);
     window.Run();
     window.engine.Shutdown();

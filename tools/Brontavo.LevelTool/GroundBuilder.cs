@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrin.Engine;
 
 namespace Brontavo.LevelTool;
 
@@ -14,23 +15,23 @@ static class GroundBuilder
     public static LevelGround Build(IReadOnlyList<float> heights)
     {
         var anchors = heights.Select((h, i) => new Vector2(i * STEP, h)).ToList();
-        var ground = new LevelGround { closed = false };
-        ground.pathPoints.Add(anchors[0]);
+        var points = new List<Vector2> { anchors[0] };
         for (int i = 0; i + 1 < anchors.Count; i++)
         {
             // Handles a third of the way along the neighbours' chord (Catmull-Rom): the ground passes
             // through every height without kinks, and x only grows, so a cast down meets it once.
-            ground.pathPoints.Add(anchors[i] + Tangent(anchors, i) / 3f);
-            ground.pathPoints.Add(anchors[i + 1] - Tangent(anchors, i + 1) / 3f);
-            ground.pathPoints.Add(anchors[i + 1]);
+            points.Add(anchors[i] + Tangent(anchors, i) / 3f);
+            points.Add(anchors[i + 1] - Tangent(anchors, i + 1) / 3f);
+            points.Add(anchors[i + 1]);
         }
-        ground.edge.Add(anchors[0]);
-        for (int s = 0; s + 3 < ground.pathPoints.Count; s += 3)
+        var path = new BezierPath(points.ToArray());
+        var edge = new List<Vector2> { anchors[0] };
+        for (int segment = 0; segment < path.NumSegments; segment++)
         {
             for (int k = 1; k <= SAMPLES_PER_SEGMENT; k++)
-                ground.edge.Add(Bezier(ground.pathPoints, s, k / (float)SAMPLES_PER_SEGMENT));
+                edge.Add(path.Evaluate(segment, k / (float)SAMPLES_PER_SEGMENT));
         }
-        return ground;
+        return new LevelGround(path, edge);
     }
 
     static Vector2 Tangent(List<Vector2> anchors, int i)
@@ -38,11 +39,5 @@ static class GroundBuilder
         var before = anchors[Math.Max(0, i - 1)];
         var after = anchors[Math.Min(anchors.Count - 1, i + 1)];
         return (after - before) / (i == 0 || i == anchors.Count - 1 ? 1f : 2f);
-    }
-
-    static Vector2 Bezier(List<Vector2> points, int start, float t)
-    {
-        float u = 1f - t;
-        return u * u * u * points[start] + 3f * u * u * t * points[start + 1] + 3f * u * t * t * points[start + 2] + t * t * t * points[start + 3];
     }
 }

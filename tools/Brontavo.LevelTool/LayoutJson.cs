@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Kestrin.Engine;
 
 namespace Brontavo.LevelTool;
 
@@ -19,8 +20,9 @@ static class LayoutJson
         s.Append($"  \"level\": {layout.level},\n");
         s.Append("  \"ground\": {\n");
         s.Append("    \"path\": {\n");
-        s.Append("      \"points\": ").Append(Points(layout.ground.pathPoints, "      ")).Append(",\n");
-        s.Append($"      \"closed\": {Bool(layout.ground.closed)}\n");
+        s.Append("      \"points\": ").Append(Points(layout.ground.path.Points.ToArray(), "      ")).Append(",\n");
+        s.Append($"      \"closed\": {Bool(layout.ground.path.isClosed)},\n");
+        s.Append($"      \"space\": \"{(layout.ground.path.space == PathSpace.World ? "world" : "local")}\"\n");
         s.Append("    },\n");
         s.Append("    \"edge\": ").Append(Points(layout.ground.edge, "    ")).Append('\n');
         s.Append("  },\n");
@@ -45,7 +47,7 @@ static class LayoutJson
                $"\"subEnemyLength\": {Number(p.subEnemyLength)}, \"bMovable\": {Bool(p.bMovable)}, \"subEnemyPlacer\": {sub} }}";
     }
 
-    static string Points(List<Vector2> points, string indent)
+    static string Points(IReadOnlyList<Vector2> points, string indent)
     {
         var lines = points.Chunk(POINTS_PER_LINE).Select(chunk => string.Join(", ", chunk.Select(p => $"[{Number(p.X)}, {Number(p.Y)}]")));
         return "[\n" + string.Join(",\n", lines.Select(l => indent + "  " + l)) + "\n" + indent + "]";

@@ -23,7 +23,7 @@ public sealed class BackButtonController : Singleton<BackButtonController>
     public bool Tick()
     {
         var hub = GameCenter.Instance;
-        if (hub.gameMode == GameCenter.GameMode.INTRO || hub.bLoading || !Input.backKeyDown) return false;
+        if (hub.gameMode == GameCenter.GameMode.INTRO || hub.bLoading || AlertView.IsShowing || !Input.backKeyDown) return false;
         if (backStack.Count > 0)
         {
             // The panel pops itself when it hides.
@@ -34,7 +34,7 @@ public sealed class BackButtonController : Singleton<BackButtonController>
         {
             case GameCenter.GameMode.MAIN:
                 var main = RuntimeGameObjects.Instance?.mainPanel;
-                if (main != null && main.gameObject.activeInHierarchy) main.ShowExitPanel();
+                if (main != null && main.gameObject.activeInHierarchy) main.exitPanel?.Show();
                 break;
         }
         return true;

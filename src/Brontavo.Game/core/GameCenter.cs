@@ -43,6 +43,34 @@ public sealed class GameCenter : Singleton<GameCenter>
         if (gameMode is GameMode.INGAME or GameMode.NETWORK) RefreshCannonball(ball < 0);
     }
 
+    /// <summary>Offers the game's welcome text and install link; on the desktop it goes to the clipboard.</summary>
+    public void Share()
+    {
+        ShowInform("Preparing share...", 1.0f);
+        var text = "Welcome to Brontavo!\n" + Links.installLink;
+        var platform = Engine.Current.Platform;
+        if (platform.SetClipboardText(text)) ShowInform("The invitation is on the clipboard: paste it to a friend.", 2.5f);
+        Log.Info("UI_native_share");
+    }
+
+    /// <summary>Opens the game's store page: the store app's own link when the store installed the game, else its web page.</summary>
+    public void LinkGamePage()
+    {
+        ShowInform("Preparing...", 1.5f);
+        var platform = Engine.Current.Platform;
+        var links = Links;
+        platform.OpenUrl(platform.InstallerPackageName == ProductLinks.StoreInstaller ? links.storeAppLink : links.storeWebLink);
+    }
+
+    ProductLinks? links;
+    ProductLinks Links => links ??= ProductLinks.Load(Engine.Current.Resources);
+
+    static void ShowInform(string text, float seconds)
+    {
+        var inform = RuntimeGameObjects.Instance?.informPanel;
+        if (inform != null) inform.Show(text, seconds);
+    }
+
     public void RefreshGems(bool bBlink) => Refresh(bBlink, gems: true);
 
     public void RefreshCannonball(bool bBlink) => Refresh(bBlink, gems: false);

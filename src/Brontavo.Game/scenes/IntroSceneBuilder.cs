@@ -1,5 +1,5 @@
+using System.Numerics;
 using Kestrin.Engine;
-using static Brontavo.SceneKit;
 
 namespace Brontavo;
 
@@ -11,23 +11,28 @@ public static class IntroSceneBuilder
         // Everything that registers itself needs the registry to exist already.
         new GameObject("RuntimeGameObjects").AddComponent<RuntimeGameObjects>();
         new GameObject("PrefebsController").AddComponent<PrefebsController>();
+        new GameObject("RunWideObjects").AddComponent<RunWideObjects>();
 
-        MakeCamera(GameCenter.Instance.colors[0]);
-        var canvas = MakeCanvas("Canvas");
-        var root = canvas.transform;
-        var sky = Fill(root, "sky").gameObject.AddComponent<Image>();
-        sky.color = Color.FromBytes(96, 62, 92);
+        SceneCamera.Make(GameCenter.Instance.colors[0]);
+        var root = UiKit.Canvas("Canvas").transform;
+        var sky = UiKit.Group(root, "sky").gameObject.AddComponent<Image>();
+        sky.color = Color.FromBytes(110, 74, 142);
         sky.raycastTarget = false;
-        Picture(root, "glow", null, Center, V(0, 160), V(1080, 900), Color.FromBytes(201, 128, 120, 90));
+        var dusk = UiKit.Box(root, "dusk", new Vector2(1080, 1100));
+        dusk.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1080, 1100));
+        var duskImage = dusk.gameObject.AddComponent<Image>();
+        duskImage.color = Color.FromBytes(199, 125, 166);
+        duskImage.raycastTarget = false;
 
-        Label(root, "title", "BRONTAVO", Center, V(0, 330), V(1000, 200), 150, Color.FromBytes(255, 214, 90));
-        Label(root, "subtitle", "ARTILLERY", Center, V(0, 190), V(800, 80), 56, Color.FromBytes(255, 244, 228));
+        var title = UiKit.Headline(root, "title", "BRONTAVO", 160, new Vector2(1040, 220), new Vector2(0, 380));
+        title.color = Color.FromBytes(255, 214, 90);
+        UiKit.Headline(root, "subtitle", "ARTILLERY", 60, new Vector2(800, 90), new Vector2(0, 230));
 
-        var loading = Label(root, "loadingText", "0%", Bottom, V(0, 300), V(900, 110), 72, Color.White);
+        var loading = UiKit.Headline(root, "loadingText", "0%", 76, new Vector2(900, 120), new Vector2(0, -620));
         var blink = loading.gameObject.AddComponent<TweenBlinkText>();
         blink.numLoop = -1;
         blink.interval = 0.45f;
-        blink.blinkColor = new Color(1f, 1f, 1f, 0.2f);
+        blink.blinkColor = new Color(1f, 1f, 1f, 0.25f);
 
         var intro = new GameObject("IntroScene").AddComponent<IntroScene>();
         intro.loadingText = loading;

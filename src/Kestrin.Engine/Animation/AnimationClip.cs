@@ -32,7 +32,7 @@ public sealed class AnimationClip
 
     /// <summary>
     /// Reads a clip file (see the content formats page). A file that breaks the format is rejected with an
-    /// <see cref="AnimationFormatException"/> naming <paramref name="file"/> and the field.
+    /// <see cref="ContentException"/> naming <paramref name="file"/> and the field.
     /// </summary>
     public static AnimationClip FromJson(string json, string file)
     {

@@ -30,19 +30,18 @@ public sealed class AssetBundle
 
     /// <summary>
     /// The asset of that name and kind: a look's template (<see cref="GameObject"/>, clone it with
-    /// Instantiate), a picture (<see cref="Sprite"/>) or a sound's WAV bytes (byte[]). Null when the
-    /// bundle has none.
+    /// Instantiate), a picture (<see cref="Sprite"/>), a sound (<see cref="AudioClip"/>, or its WAV
+    /// bytes as byte[]). Null when the bundle has none.
     /// </summary>
     public T? LoadAsset<T>(string name) where T : class
     {
         object? asset = typeof(T) == typeof(GameObject) ? LoadTemplate(name)
             : typeof(T) == typeof(Sprite) ? sprites.GetValueOrDefault(name)
-            : typeof(T) == typeof(byte[]) ? contents.Bytes($"{Bundle.AudioFolder}{name}.wav")
+            : typeof(T) == typeof(AudioClip) ? contents.sounds.GetValueOrDefault(name)
+            : typeof(T) == typeof(byte[]) ? contents.sounds.GetValueOrDefault(name)?.wav
             : throw new NotSupportedException($"the bundle holds no assets of kind {typeof(T).Name}");
         return asset as T;
     }
-
-    public bool HasLook(string name) => contents.looks.ContainsKey(name);
 
     GameObject? LoadTemplate(string name)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrin.Engine;
 
 namespace Brontavo.Tests.Levels;
 
@@ -8,7 +9,7 @@ public class LayoutMakerTests
     {
         level = 2,
         // Flat at y 0 up to x 30, then a step up to y 2.
-        ground = new LevelGround { edge = [new(0, 0), new(30, 0), new(30, 2), new(60, 2)] },
+        ground = new LevelGround(new BezierPath([new(0, 0), new(20, 0), new(40, 2), new(60, 2)]), [new(0, 0), new(30, 0), new(30, 2), new(60, 2)]),
         placers = placers.ToList(),
     };
 

@@ -19,7 +19,7 @@ public class LevelLayoutReaderTests
         var layout = LevelLayoutReader.Read("level02", Layout(placers: withCompanion));
 
         Assert.Equal(2, layout.level);
-        Assert.Equal(4, layout.ground.pathPoints.Count);
+        Assert.Equal(4, layout.ground.path.NumPoints);
         var placer = Assert.Single(layout.placers);
         Assert.Equal((EnemyPlacer.EnemyType.TANK, 1001, 6f, 2.5f), (placer.enemyType, placer.enemyCode, placer.cameraSize, placer.subEnemyLength));
         Assert.Equal((SubEnemyPlacer.EnemyType.HELICOPTER, 17.5f), (placer.subEnemyPlacer!.enemyType, placer.subEnemyPlacer.position.X));
@@ -31,8 +31,10 @@ public class LevelLayoutReaderTests
         // layout text, the start of the message after the file's name
         { "{ \"level\": 2", "the text is not JSON" },
         { Layout().Replace("\"level\": 2, ", ""), "field \"level\": is missing" },
-        { Layout().Replace("\"closed\": false", "\"closed\": 0"), "field \"ground.path.closed\": must be true or false, not number" },
-        { Layout().Replace("[[0,0],[2,0],[4,0],[6,0]]", "[[0,0],[2,0],[4,0]]"), "field \"ground.path.points\": holds 3 points" },
+        { Layout().Replace("\"closed\": false", "\"closed\": 0"), "field \"ground.path\": closed: expected true or false" },
+        { Layout().Replace("[[0,0],[2,0],[4,0],[6,0]], \"closed\": false", "[[0,0],[2,0],[4,0],[6,0],[4,-2],[2,-2]], \"closed\": true"), "field \"ground.path.closed\": a level's ground is an open path" },
+        { Layout().Replace("[[0,0],[2,0],[4,0],[6,0]]", "[[0,0],[2,0],[4,0]]"), "field \"ground.path\": points: an open path needs 3n + 1 points" },
+        { Layout().Replace("\"path\": {", "\"road\": {"), "field \"ground.path\": is missing" },
         { Layout().Replace("[20, 0, 0]", "[20, 0]"), "field \"placers[0].position\": must be [x, y, z]" },
         { Layout().Replace("\"cameraSize\": 6, \"sub", "\"cameraSize\": \"6\", \"sub"), "field \"placers[0].cameraSize\": must be a number, not string" },
         { Layout(placers: Tank.Replace("\"TANK\", \"sub", "\"TANKS\", \"sub")), "field \"placers[0].enemyType\": \"TANKS\" is not one of" },

@@ -15,11 +15,12 @@ static class ShotReach
     const float MIN_SPEED = 2f;
     const float MAX_SPEED = 30f;
 
-    // What every tank look is expected to offer: a sweep from 20° to 70° above the hull, and the
-    // barrel's pivot 0.3 ahead of and 0.55 above the tank's origin on the ground.
+    // What every tank look is expected to offer, with a margin inside what the looks do (a sweep of
+    // about 8° to 78°): a sweep from 20° to 70° above the hull, and the barrel at the gun's pivot,
+    // 0.04 ahead of and 0.72 above the tank's origin on the ground.
     const float SWEEP_LOW = 20f;
     const float SWEEP_HIGH = 70f;
-    static readonly Vector2 muzzleOnHull = new(0.3f, 0.55f);
+    static readonly Vector2 muzzleOnHull = new(0.04f, 0.72f);
 
     /// <summary>How close the cannonball's centre must pass to the target's centre to strike it.</summary>
     const float STRIKE_RADIUS = 0.35f;

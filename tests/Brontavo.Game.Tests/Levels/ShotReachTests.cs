@@ -1,11 +1,13 @@
 using System.Numerics;
+using Kestrin.Engine;
 
 namespace Brontavo.Tests.Levels;
 
 // The winnable check is only worth something if it can say no.
 public class ShotReachTests
 {
-    static LevelGround Ground(params (float x, float y)[] edge) => new() { edge = edge.Select(p => new Vector2(p.x, p.y)).ToList() };
+    static LevelGround Ground(params (float x, float y)[] edge) =>
+        new(new BezierPath([new(-10, 0), new(0, 0), new(100, 0), new(200, 0)]), edge.Select(p => new Vector2(p.x, p.y)).ToList());
 
     static readonly LevelGround flat = Ground((-10, 0), (200, 0));
 

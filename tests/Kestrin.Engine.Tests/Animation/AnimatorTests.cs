@@ -118,4 +118,28 @@ public class AnimatorTests
         Assert.Equal(10f, GunAngle(b), 3);
         Assert.Equal(0f, GunAngle(template), 3);
     }
+
+    [Fact]
+    public void Colour_curves_drive_world_texts_and_interface_graphics_too()
+    {
+        using var host = new HeadlessHost { frameTime = 0.25 };
+        var clip = AnimationClip.FromJson("""
+            { "name": "fade", "length": 1, "curves": [
+              { "path": "label", "property": "color.a", "keys": [[0, 1], [1, 0]] },
+              { "path": "cover", "property": "color.g", "keys": [[0, 0], [1, 1]] } ] }
+            """, "clips/fade.json");
+        var root = new GameObject("panel");
+        var label = new GameObject("label");
+        label.transform.SetParent(root.transform);
+        var text = label.AddComponent<WorldText>();
+        var cover = new GameObject("cover");
+        cover.transform.SetParent(root.transform);
+        var image = cover.AddComponent<Image>();
+        root.AddComponent<Animator>().controller = new AnimatorController("fade", [new AnimatorControllerLayer("Base", [new AnimatorState("fade", clip)], "fade")]);
+
+        host.Step(1);
+
+        Assert.Equal(0.75f, text.color.A, 3);
+        Assert.Equal(0.25f, image.color.G, 3);
+    }
 }

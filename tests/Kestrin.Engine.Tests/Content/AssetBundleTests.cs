@@ -99,6 +99,8 @@ public class AssetBundleTests
         Assert.True(bundle.LoadAsset<Sprite>("band")!.texture.repeat);
         Assert.False(box.texture.repeat);
         Assert.Equal("RIFF"u8.ToArray(), bundle.LoadAsset<byte[]>("blip")![..4]);
+        var clip = bundle.LoadAsset<AudioClip>("blip")!;
+        Assert.Equal((44100, 1, 0.01f), (clip.sampleRate, clip.channels, clip.length));
         Assert.Null(bundle.LoadAsset<Sprite>("nothing"));
         Assert.Null(bundle.LoadAsset<GameObject>("nothing"));
         Assert.Throws<NotSupportedException>(() => bundle.LoadAsset<string>("box"));

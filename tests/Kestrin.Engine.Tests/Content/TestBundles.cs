@@ -29,7 +29,7 @@ static class TestBundles
         ["pictures.json"] = Encoding.UTF8.GetBytes(Pictures),
         ["looks/thing.json"] = Encoding.UTF8.GetBytes(Look),
         ["controllers/thing.json"] = Encoding.UTF8.GetBytes("""{ "name": "thing", "layers": [] }"""),
-        ["audio/blip.wav"] = "RIFF...."u8.ToArray(),
+        ["audio/blip.wav"] = Wav(441),
         ["manifest.json"] = "{}"u8.ToArray(),
     };
 
@@ -52,6 +52,26 @@ static class TestBundles
         var path = Path.Combine(Path.GetTempPath(), $"bundle-{Guid.NewGuid():N}");
         File.WriteAllBytes(path, Zip(entries));
         return path;
+    }
+
+    /// <summary>A 16-bit mono WAV at 44.1 kHz of <paramref name="samples"/> samples of silence.</summary>
+    static byte[] Wav(int samples)
+    {
+        var b = new byte[44 + samples * 2];
+        var s = b.AsSpan();
+        "RIFF"u8.CopyTo(s);
+        BinaryPrimitives.WriteInt32LittleEndian(s[4..], b.Length - 8);
+        "WAVEfmt "u8.CopyTo(s[8..]);
+        BinaryPrimitives.WriteInt32LittleEndian(s[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(s[20..], 1);
+        BinaryPrimitives.WriteInt16LittleEndian(s[22..], 1);
+        BinaryPrimitives.WriteInt32LittleEndian(s[24..], 44100);
+        BinaryPrimitives.WriteInt32LittleEndian(s[28..], 88200);
+        BinaryPrimitives.WriteInt16LittleEndian(s[32..], 2);
+        BinaryPrimitives.WriteInt16LittleEndian(s[34..], 16);
+        "data"u8.CopyTo(s[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(s[40..], samples * 2);
+        return b;
     }
 
     /// <summary>The start of a PNG: enough for the headless backend, which reads only the size.</summary>

@@ -1,16 +1,16 @@
 using System.Numerics;
+using Kestrin.Engine;
 
 namespace Brontavo;
 
 /// <summary>
-/// A layout's ground: the battlefield's Bezier path (control points in the order anchor, handle,
-/// handle, anchor, …), and the edge line sampled from it that the ground collider follows.
+/// A layout's ground: the battlefield's Bezier path, which the tanks drive along, and the edge line
+/// sampled from it that the ground collider follows.
 /// </summary>
-public sealed class LevelGround
+public sealed class LevelGround(BezierPath path, List<Vector2> edge)
 {
-    public List<Vector2> pathPoints = new();
-    public bool closed;
-    public List<Vector2> edge = new();
+    public BezierPath path = path;
+    public List<Vector2> edge = edge;
 
     /// <summary>
     /// Casts straight down from <paramref name="from"/> over <paramref name="distance"/> units and

@@ -10,7 +10,7 @@ public sealed class LevelLayout
     public const int MAX_PLACERS = EnemyHpInfo.PLACEMENTS;
 
     public int level;
-    public LevelGround ground = new();
+    public required LevelGround ground;
     public List<PlacerLayout> placers = new();
     public List<TriggerLayout> triggers = new();
 }

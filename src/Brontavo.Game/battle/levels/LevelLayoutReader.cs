@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Kestrin.Engine;
 using KestrinEngine = Kestrin.Engine.Engine;
 
 namespace Brontavo;
@@ -54,14 +55,18 @@ public static class LevelLayoutReader
     static LevelGround ReadGround(Field field)
     {
         var path = field["path"];
-        var ground = new LevelGround
+        BezierPath bezier;
+        try
         {
-            pathPoints = path["points"].Items().Select(p => p.Vector2()).ToList(),
-            closed = path["closed"].Bool(),
-            edge = field["edge"].Items().Select(p => p.Vector2()).ToList(),
-        };
-        if (ground.pathPoints.Count < 4 || ground.pathPoints.Count % 3 != 1)
-            throw path["points"].Fail($"holds {ground.pathPoints.Count} points, not anchors and handle pairs (4, 7, 10, …)");
+            bezier = BezierPathJson.Read(path.Element());
+        }
+        catch (FormatException e)
+        {
+            throw path.Fail(e.Message);
+        }
+        // The tank drives the ground from its start to its end: a level's path is open.
+        if (bezier.isClosed) throw path["closed"].Fail("a level's ground is an open path");
+        var ground = new LevelGround(bezier, field["edge"].Items().Select(p => p.Vector2()).ToList());
         if (ground.edge.Count < 2) throw field["edge"].Fail("needs at least 2 points");
         return ground;
     }
@@ -166,6 +171,8 @@ public static class LevelLayoutReader
                 throw Fail($"must be {what}, not {e.ValueKind.ToString().ToLowerInvariant()}");
             return e;
         }
+
+        public JsonElement Element() => element ?? throw Fail("is missing");
 
         public IEnumerable<Field> Items()
         {

@@ -7,6 +7,7 @@ public sealed class MainPanel : Behaviour
 {
     public TopPropertyPanel? topPropertyPanel;
     public Text? levelText;
+    public ExitPanel? exitPanel;
 
     public static bool bFromIntro = true;
 
@@ -27,6 +28,4 @@ public sealed class MainPanel : Behaviour
     }
 
     public void RefreshProperty() => topPropertyPanel?.RefreshProperty();
-
-    public void ShowExitPanel() { }
 }

@@ -39,6 +39,9 @@ public sealed class AlertView : Behaviour
         }
     }
 
+    /// <summary>Whether an alert is open now; asking makes none.</summary>
+    public static bool IsShowing => instance != null && instanceEngine == Engine.Current && instance.gameObject.activeInHierarchy;
+
     public void Show(string title, Action? action)
     {
         gameObject.SetActive(true);

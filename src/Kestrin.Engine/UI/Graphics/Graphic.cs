@@ -1,7 +1,7 @@
 namespace Kestrin.Engine;
 
 /// <summary>Base of what an interface object draws in its rectangle: a colour (which clips may animate), and whether the pointer can hit it.</summary>
-public abstract class Graphic : Behaviour, IAnimatedColor
+public abstract class Graphic : Behaviour
 {
     RectTransform? rectRef;
 
