@@ -15,7 +15,7 @@ public static class GalleryScene
     public static void Build(Scene scene)
     {
         new GameObject("RuntimeGameObjects").AddComponent<RuntimeGameObjects>();
-        SceneKit.MakeCamera(GameCenter.Instance.colors[0]);
+        SceneCamera.Make(GameCenter.Instance.colors[0]);
         var canvas = UiKit.Canvas("Gallery");
         var root = canvas.transform;
         var showcase = root.gameObject.AddComponent<GalleryShowcase>();
