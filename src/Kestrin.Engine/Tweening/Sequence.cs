@@ -21,7 +21,11 @@ public sealed class Sequence : Tween
     // Where the timeline was last shown; outside 0..duration after a jump so callbacks at the ends fire next.
     float lastPosition = -1f;
 
-    internal Sequence() : base(0f) => ease = Ease.Linear;
+    internal Sequence() : base(0f)
+    {
+        ease = Ease.Linear;
+        Register();
+    }
 
     /// <summary>Adds a tween after everything so far.</summary>
     public Sequence Append(Tween tween) => Insert(duration, tween);

@@ -31,9 +31,11 @@ public abstract class Tween
     internal Action? onStart, onUpdate, onStepComplete, onComplete, onKill;
     float elapsed;
 
-    private protected Tween(float duration)
+    private protected Tween(float duration) => this.duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
+
+    /// <summary>Starts playing in the current engine; the last step of making a tween.</summary>
+    private protected void Register()
     {
-        this.duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
         manager = TweenManager.Of(Engine.Current);
         manager.Add(this);
     }

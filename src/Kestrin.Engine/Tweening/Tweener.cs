@@ -23,6 +23,7 @@ public sealed class Tweener<T> : Tween where T : struct
         this.lerp = lerp;
         this.add = add;
         endGiven = end;
+        Register();
     }
 
     /// <summary>Starts from <paramref name="value"/> instead of the current value, and shows it at once.</summary>
