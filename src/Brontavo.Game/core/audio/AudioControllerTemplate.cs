@@ -15,25 +15,6 @@ public static class AudioControllerTemplate
 
     public const float MusicVolume = 0.6f;
 
-    /// <summary>The template with the sounds of the loaded asset bundle.</summary>
-    public static GameObject Create() => Create(BundledClip);
-
-    /// <summary>A sound of the asset bundle; a file that is not a readable WAV is reported and left out.</summary>
-    public static AudioClip? BundledClip(string name)
-    {
-        var wav = AssetBundleCenter.Instance.LoadAsset<byte[]>(name);
-        if (wav is null) return null;
-        try
-        {
-            return AudioClip.FromWav(name, wav);
-        }
-        catch (InvalidDataException e)
-        {
-            Log.Error(e.Message);
-            return null;
-        }
-    }
-
     public static GameObject Create(Func<string, AudioClip?> clips)
     {
         var root = GameObject.CreateTemplate("AudioController");
