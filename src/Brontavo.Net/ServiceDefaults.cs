@@ -6,6 +6,4 @@ public static class ServiceDefaults
     public const int Port = 5281;
     public const string HealthPath = "/health";
     public const string ServiceName = "brontavo";
-
-    public static Uri LoopbackAddress => new($"http://127.0.0.1:{Port}/");
 }

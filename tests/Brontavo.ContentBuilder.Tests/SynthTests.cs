@@ -80,6 +80,28 @@ public class SynthTests
         Assert.Equal(Loudness.MusicTargetDb, tune.figures.rmsDb, 1.0);
     }
 
+    static int Crossings(short[] s, int from, int count)
+    {
+        int n = 0;
+        for (int i = from + 1; i < from + count; i++) if ((s[i - 1] < 0) != (s[i] < 0)) n++;
+        return n;
+    }
+
+    [Theory]
+    [InlineData("[220, 880]", 220, 880)]
+    [InlineData("[\"A4\", \"A3\"]", 440, 220)]
+    [InlineData("\"E5\"", 659.26, 659.26)]
+    public void A_pitch_sweeps_from_its_first_to_its_last_frequency(string freq, double from, double to)
+    {
+        var recipe = $$"""{ "layers": [ { "wave": "sine", "freq": {{freq}}, "gate": 1.0, "env": [0, 0, 1, 0] } ] }""";
+        var s = Samples(SoundRecipe.Build("sweep", "sweep.json", recipe).wav);
+        int tenth = 4410;
+
+        // Two zero crossings per period, over a tenth of a second at each end.
+        Assert.Equal(from, Crossings(s, 0, tenth) * 5.0, from * 0.12);
+        Assert.Equal(to, Crossings(s, s.Length - tenth, tenth) * 5.0, to * 0.12);
+    }
+
     [Fact]
     public void The_wav_is_16_bit_mono_pcm_at_44100()
     {

@@ -27,14 +27,14 @@ public sealed class VirtualScreen : IDisposable
 
     public VirtualScreen()
     {
-        int d = 140;
-        while (File.Exists($"/tmp/.X{d}-lock") || File.Exists($"/tmp/.X11-unix/X{d}")) d++;
-        display = ":" + d;
-        xvfb = Process.Start(new ProcessStartInfo("Xvfb", [display, "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
+        // Xvfb picks a free display itself and prints its number, so parallel runs never collide.
+        xvfb = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
         {
-            RedirectStandardError = true,
             RedirectStandardOutput = true,
         })!;
+        var number = xvfb.StandardOutput.ReadLine();
+        if (string.IsNullOrWhiteSpace(number)) throw new InvalidOperationException("Xvfb did not start");
+        display = ":" + number.Trim();
         env = new Dictionary<string, string> { ["DISPLAY"] = display };
         // A null sound device (read from the game's HOME) keeps audio working without speakers.
         File.WriteAllText(Path.Combine(dataDir, ".asoundrc"), "pcm.!default { type null }\n");

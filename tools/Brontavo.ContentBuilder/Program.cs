@@ -2,52 +2,41 @@ using Brontavo.ContentBuilder;
 using Kestrin.Engine;
 
 // Builds the asset bundle from the assets folder, or draws a contact sheet of a built bundle.
-//   Brontavo.ContentBuilder --assets DIR --out FILE [--force]
-//   Brontavo.ContentBuilder --bundle FILE --contact-sheet OUT.png
+const string Usage = "usage: --assets DIR --out FILE [--force]  |  --bundle FILE --contact-sheet OUT.png";
 string? assets = null, output = null, sheet = null, bundle = null;
 bool force = false;
 for (int i = 0; i < args.Length; i++)
 {
-    string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+    bool needsValue = args[i] is "--assets" or "--out" or "--contact-sheet" or "--bundle";
+    if (needsValue && i + 1 == args.Length) return Fail($"{args[i]} needs a value");
     switch (args[i])
     {
-        case "--assets": assets = Value(); break;
-        case "--out": output = Value(); break;
+        case "--assets": assets = args[++i]; break;
+        case "--out": output = args[++i]; break;
+        case "--contact-sheet": sheet = args[++i]; break;
+        case "--bundle": bundle = args[++i]; break;
         case "--force": force = true; break;
-        case "--contact-sheet": sheet = Value(); break;
-        case "--bundle": bundle = Value(); break;
-        default:
-            Console.Error.WriteLine($"unknown argument '{args[i]}'");
-            Console.Error.WriteLine("usage: --assets DIR --out FILE [--force] | --bundle FILE --contact-sheet OUT.png");
-            return 2;
+        default: return Fail($"unknown argument '{args[i]}'");
     }
 }
 
 try
 {
-    if (sheet is not null)
+    if (sheet is not null && bundle is not null)
     {
-        if (bundle is null)
-        {
-            Console.Error.WriteLine("usage: --bundle FILE --contact-sheet OUT.png");
-            return 2;
-        }
         var (pictures, looks) = ContactSheet.Render(bundle, sheet);
         Console.WriteLine($"content: contact sheet of {pictures} pictures and {looks} looks written to {sheet}");
         return 0;
     }
-    if (assets is null || output is null)
-    {
-        Console.Error.WriteLine("usage: --assets DIR --out FILE [--force] | --bundle FILE --contact-sheet OUT.png");
-        return 2;
-    }
+    if (assets is null || output is null) return Fail("nothing to do");
+
     var report = BundleBuilder.Build(assets, output, force);
     if (report.skipped)
     {
         Console.WriteLine($"content: {output} is up to date ({report.bytes / 1024.0:N1} KiB, checked in {report.time.TotalMilliseconds:N0} ms)");
         return 0;
     }
-    Console.WriteLine($"content: built {output} in {report.time.TotalSeconds:N2} s, {report.bytes / 1024.0:N1} KiB");
+    Console.WriteLine($"content: built {output} in {report.time.TotalSeconds:N2} s ({report.stages}), {report.bytes / 1024.0:N1} KiB");
     Console.WriteLine($"content: {report.pictures} pictures on {report.atlases} atlas pages ({report.atlasPixels / 1e6:N1} Mpx), "
         + $"{report.looks} looks, {report.clips} clips, {report.controllers} controllers, {report.sounds.Count} sounds");
     foreach (var s in report.sounds)
@@ -63,4 +52,11 @@ catch (ContentException e)
     // The build's error format, so the build reports the broken file itself.
     Console.Error.WriteLine(e.field.Length == 0 ? $"{e.file}: error CONTENT: {e.problem}" : $"{e.file}: error CONTENT: {e.field}: {e.problem}");
     return 1;
+}
+
+static int Fail(string problem)
+{
+    Console.Error.WriteLine($"content: {problem}");
+    Console.Error.WriteLine(Usage);
+    return 2;
 }

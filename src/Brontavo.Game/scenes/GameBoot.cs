@@ -7,12 +7,16 @@ public static class GameBoot
 {
     public const int INTRO = 0, MAIN = 1, INGAME = 2;
 
+    /// <summary>A showcase of the interface and engine systems, reached with --scene gallery; not part of play.</summary>
+    public const int GALLERY = 9;
+
     public static void RegisterScenes(Engine engine)
     {
         var scenes = engine.Scenes;
         scenes.Register(INTRO, new SceneDefinition("intro", IntroSceneBuilder.Build));
         scenes.Register(MAIN, new SceneDefinition("main", MainSceneBuilder.Build));
         scenes.Register(INGAME, new SceneDefinition("ingame", IngameSceneBuilder.Build));
+        scenes.Register(GALLERY, new SceneDefinition("gallery", GalleryScene.Build));
     }
 
     /// <summary>Registers everything and loads the first scene (the intro unless named); false with a message when it cannot start.</summary>

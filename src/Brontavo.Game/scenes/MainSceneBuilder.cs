@@ -80,8 +80,11 @@ public static class MainSceneBuilder
     {
         var template = bundle.LoadAsset<GameObject>("tank" + tankId) ?? bundle.LoadAsset<GameObject>("tank100");
         if (template is null) return;
-        var tank = GameObject.Instantiate(template, new Vector3(0f, -2.25f, 0), Quaternion.Identity);
-        tank.transform.localScale = new Vector3(1.5f, 1.5f, 1f);
+        // The look animates its own root, so it stands under a holder that places it.
+        var holder = new GameObject("hero");
+        holder.transform.position = new Vector3(0f, -2.25f, 0);
+        holder.transform.localScale = new Vector3(1.5f, 1.5f, 1f);
+        GameObject.Instantiate(template, holder.transform);
     }
 
     /// <summary>The quit question, hidden until the back key asks for it.</summary>

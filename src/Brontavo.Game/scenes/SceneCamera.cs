@@ -3,7 +3,7 @@ using Kestrin.Engine;
 
 namespace Brontavo;
 
-/// <summary>The main camera every scene starts with.</summary>
+/// <summary>The main camera every scene starts with, kept 9:16 with bars on other screens.</summary>
 public static class SceneCamera
 {
     public static Camera Make(Color background, float size = 5f)
@@ -13,6 +13,7 @@ public static class SceneCamera
         var cam = go.AddComponent<Camera>();
         cam.orthographicSize = size;
         cam.backgroundColor = background;
+        go.AddComponent<CustomCamera>();
         return cam;
     }
 }

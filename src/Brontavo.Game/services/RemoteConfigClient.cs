@@ -19,7 +19,13 @@ public sealed class RemoteConfigClient(ServiceEndpoint? endpoint, Action<Action>
     /// <summary>Values: numbers, booleans or texts.</summary>
     public void SetDefaults(IReadOnlyDictionary<string, object> values, Action? done = null)
     {
-        foreach (var (k, v) in values) defaults[k] = JsonValue.Create(v);
+        foreach (var (k, v) in values) defaults[k] = v switch
+        {
+            bool b => JsonValue.Create(b),
+            string t => JsonValue.Create(t),
+            IConvertible n => JsonValue.Create(n.ToDouble(CultureInfo.InvariantCulture)),
+            _ => throw new ArgumentException($"remote configuration default '{k}' is not a number, a boolean or a text"),
+        };
         var merged = new Dictionary<string, JsonNode?>(defaults, StringComparer.Ordinal);
         foreach (var (k, v) in active) merged[k] = v;
         active = merged;

@@ -24,21 +24,21 @@ public static class ServiceLocator
     static Task<Uri?>? resolving;
 
     /// <summary>The services' address, found once per run; null when there is none.</summary>
-    public static Task<Uri?> ResolveAsync(string? configured) => resolving ??= FindAsync(configured);
+    public static Task<Uri?> ResolveAsync(string? configured, int port = ServiceDefaults.Port) => resolving ??= FindAsync(configured, port);
 
-    static async Task<Uri?> FindAsync(string? configured)
+    static async Task<Uri?> FindAsync(string? configured, int port)
     {
         if (!string.IsNullOrWhiteSpace(configured))
         {
             if (Uri.TryCreate(configured, UriKind.Absolute, out var set)) return set;
             Log.Warn($"service address '{configured}' is not an absolute address; looking on this machine");
         }
-        var local = ServiceDefaults.LoopbackAddress;
+        var local = new Uri($"http://127.0.0.1:{port}/");
         if (await AnswersAsync(local).ConfigureAwait(false)) return local;
         if (embeddedStarter is null) return null;
         try
         {
-            var started = await embeddedStarter(ServiceDefaults.Port).ConfigureAwait(false);
+            var started = await embeddedStarter(port).ConfigureAwait(false);
             Log.Info($"services started in this process at {started}");
             return started;
         }

@@ -34,6 +34,9 @@ public sealed class ServerOptions
     /// <summary>Lowest level that reaches the console.</summary>
     public LogLevel LogLevel { get; set; } = LogLevel.Information;
 
+    /// <summary>More log destinations, for a host that embeds the server (the game's own log, a test).</summary>
+    [JsonIgnore] public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
+
     static string DefaultDataFolder =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "brontavo-server");
 }

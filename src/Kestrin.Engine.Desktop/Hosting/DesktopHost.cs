@@ -38,11 +38,14 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (options.vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Finding and rasterising the fonts needs no window: do it while the window opens.
+        var regularFont = Task.Run(() => FontSource.Prepare(false));
+        var boldFont = Task.Run(() => FontSource.Prepare(true));
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(1, options.width), Math.Max(1, options.height), options.title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3 context?)");
         Raylib.SetExitKey(KeyboardKey.Null);
-        backend = new RaylibBackend();
+        backend = new RaylibBackend(regularFont.Result, boldFont.Result);
         engine = new Engine(backend, settings);
         engine.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ScreenCapture.Install(engine, this);

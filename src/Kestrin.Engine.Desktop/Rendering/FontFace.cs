@@ -11,7 +11,7 @@ internal sealed class FontFace : IDisposable
     public const int LargeAtlasSize = 64;
     public const int SmallAtlasSize = 24;
     /// <summary>Texts up to this size (pixels) use the small atlas.</summary>
-    public const float SmallTextLimit = 32f;
+    public const float SmallTextLimit = 28f;
 
     readonly Raylib_cs.Font large, small;
     readonly bool owned;
@@ -28,43 +28,15 @@ internal sealed class FontFace : IDisposable
 
     public Raylib_cs.Font AtlasFor(float size) => size <= SmallTextLimit ? small : large;
 
-    /// <summary>Loads the face from a font file, or falls back to the window library's own font (ASCII only) with a warning.</summary>
-    public static unsafe FontFace Load(int id, bool bold, string? file)
+    /// <summary>Makes the atlases' textures (needs the window), or falls back to the library's own font (ASCII only) with a warning.</summary>
+    public static FontFace Create(int id, FontSource source)
     {
-        string wanted = FontLocator.Pattern(bold);
-        if (file is not null)
-        {
-            try
-            {
-                byte[] data = File.ReadAllBytes(file);
-                var large = FromMemory(data, LargeAtlasSize);
-                var small = FromMemory(data, SmallAtlasSize);
-                if (large.GlyphCount > 0 && small.GlyphCount > 0)
-                {
-                    Raylib.GenTextureMipmaps(&large.Texture);
-                    Raylib.SetTextureFilter(large.Texture, TextureFilter.Trilinear);
-                    Raylib.SetTextureFilter(small.Texture, TextureFilter.Bilinear);
-                    return new FontFace(new Font(id, wanted, bold), large, small, owned: true);
-                }
-                Log.Warn($"font file {file} holds no usable glyphs; using the built-in font for {wanted}");
-            }
-            catch (IOException e)
-            {
-                Log.Warn($"font file {file} could not be read ({e.Message}); using the built-in font for {wanted}");
-            }
-        }
-        else Log.Warn($"no font file found for {wanted} (is fontconfig and fonts-dejavu-core installed?); using the built-in font");
+        string wanted = FontLocator.Pattern(source.bold);
+        if (source.large is { } l && source.small is { } s)
+            return new FontFace(new Font(id, wanted, source.bold), l.Upload(TextureFilter.Trilinear), s.Upload(TextureFilter.Bilinear), owned: true);
+        Log.Warn($"{source.problem}; using the built-in font for {wanted}");
         var builtIn = Raylib.GetFontDefault();
-        return new FontFace(new Font(id, "built-in", bold), builtIn, builtIn, owned: false);
-    }
-
-    static unsafe Raylib_cs.Font FromMemory(byte[] data, int size)
-    {
-        int[] codepoints = GameCodepoints.All;
-        fixed (byte* d = data)
-        fixed (int* cp = codepoints)
-        fixed (byte* type = ".ttf\0"u8)
-            return Raylib.LoadFontFromMemory((sbyte*)type, d, data.Length, size, cp, codepoints.Length);
+        return new FontFace(new Font(id, "built-in", source.bold), builtIn, builtIn, owned: false);
     }
 
     public void Dispose()

@@ -23,14 +23,17 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     uint batchTexture;
     DrawEffect effect;
 
-    public RaylibBackend()
+    public RaylibBackend() : this(FontSource.Prepare(false), FontSource.Prepare(true)) { }
+
+    /// <summary>A backend with typefaces prepared beforehand (the host rasterises them while the window opens).</summary>
+    internal RaylibBackend(FontSource regularSource, FontSource boldSource)
     {
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the drawing backend needs an open window");
         whiteTexture = Rlgl.GetTextureIdDefault();
         // Mirrored sprites and the game's own triangles come in either winding.
         Rlgl.DisableBackfaceCulling();
-        regular = FontFace.Load(0, false, FontLocator.Find(false));
-        bold = FontFace.Load(1, true, FontLocator.Find(true));
+        regular = FontFace.Create(0, regularSource);
+        bold = FontFace.Create(1, boldSource);
         grayscale = GrayscaleShader.Load();
     }
 

@@ -24,8 +24,6 @@ public static class AnimatedPropertyNames
         "color.r", "color.g", "color.b", "color.a", "active",
     ];
 
-    public static string Of(AnimatedProperty p) => names[(int)p];
-
     public static bool TryParse(string name, out AnimatedProperty property)
     {
         int i = Array.IndexOf(names, name);

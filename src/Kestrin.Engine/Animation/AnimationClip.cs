@@ -16,7 +16,7 @@ public sealed class AnimationClip
     public float length { get; }
     public bool loop { get; }
     public IReadOnlyList<ClipCurve> curves => curveArray;
-    /// <summary>In increasing time.</summary>
+    /// <summary>In increasing time; events at the same time in the order given.</summary>
     public IReadOnlyList<AnimationEvent> events => eventArray;
 
     public AnimationClip(string name, float length, bool loop, ClipCurve[] curves, AnimationEvent[]? events = null)
@@ -26,13 +26,13 @@ public sealed class AnimationClip
         this.length = length;
         this.loop = loop;
         curveArray = (ClipCurve[])curves.Clone();
-        eventArray = events is null ? [] : (AnimationEvent[])events.Clone();
-        Array.Sort(eventArray, static (a, b) => a.time.CompareTo(b.time));
+        // Stable, so events at the same time keep the order they were given in.
+        eventArray = events is null ? [] : events.OrderBy(static e => e.time).ToArray();
     }
 
     /// <summary>
     /// Reads a clip file (see the content formats page). A file that breaks the format is rejected with an
-    /// <see cref="AnimationFormatException"/> naming <paramref name="file"/> and the field.
+    /// <see cref="ContentException"/> naming <paramref name="file"/> and the field.
     /// </summary>
     public static AnimationClip FromJson(string json, string file)
     {

@@ -3,7 +3,7 @@ using System.Text.Json;
 
 namespace Kestrin.Engine;
 
-/// <summary>Reads the fields of a clip or controller file, turning every mistake into an <see cref="AnimationFormatException"/> that names the field.</summary>
+/// <summary>Reads the fields of a clip or controller file, turning every mistake into a <see cref="ContentException"/> that names the field.</summary>
 internal readonly struct AnimationJson(string file)
 {
     public readonly string file = file;
@@ -23,7 +23,7 @@ internal readonly struct AnimationJson(string file)
         }
     }
 
-    public AnimationFormatException Fail(string field, string problem) => new(file, field, problem);
+    public ContentException Fail(string field, string problem) => new(file, field, problem);
 
     /// <summary>Warns about fields the format does not know; they are ignored, so a newer file still loads.</summary>
     public void WarnUnknown(JsonElement obj, string at, params string[] known)

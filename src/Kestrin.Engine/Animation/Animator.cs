@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 
 namespace Kestrin.Engine;
 
@@ -8,10 +7,12 @@ namespace Kestrin.Engine;
 /// Each layer plays one state; later layers override the properties earlier ones set. When enabled, every
 /// layer starts its default state from the beginning. Playback follows the game clock times <see cref="speed"/>
 /// (a speed of 0 holds the pose); the pose is written every step, so it wins over other writes of the frame.
+/// Colour curves drive the sprite, world text or interface graphic at their path.
 /// Events call a parameterless method by name on every behaviour of this object, once each pass over their time.
 /// </summary>
 public sealed class Animator : Behaviour
 {
+    // A stalled frame over a very short looping clip fires the events of at most this many passes.
     const int MaxPassesPerStep = 8;
 
     sealed class Layer
@@ -146,7 +147,7 @@ public sealed class Animator : Behaviour
             {
                 b.sprite = go.GetComponent<SpriteRenderer>();
                 if (b.sprite is null) b.text = go.GetComponent<WorldText>();
-                if (b.sprite is null && b.text is null) b.colored = go.GetComponent<IAnimatedColor>();
+                if (b.sprite is null && b.text is null) b.graphic = go.GetComponent<Graphic>();
             }
             else if (c.property == AnimatedProperty.Rotation)
             {
@@ -212,7 +213,7 @@ public sealed class Animator : Behaviour
     {
         if (b.sprite is { } s) s.color = With(s.color, p, v);
         else if (b.text is { } t) t.color = With(t.color, p, v);
-        else if (b.colored is { } o) o.color = With(o.color, p, v);
+        else if (b.graphic is { } g) g.color = With(g.color, p, v);
     }
 
     static Color With(Color c, AnimatedProperty p, float v) => p switch
@@ -272,16 +273,16 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || b.destroyed) continue;
-            var m = MethodCache.Find(b.GetType(), e.function);
-            if (m is null) continue;
+            var call = EventReceivers.Find(b.GetType(), e.function);
+            if (call is null) continue;
             received = true;
             try
             {
-                m.Invoke(b, null);
+                call(b);
             }
-            catch (TargetInvocationException ex)
+            catch (Exception ex)
             {
-                Log.Error($"{b}.{e.function} (animation event) failed: {ex.InnerException}");
+                Log.Error($"{b}.{e.function} (animation event) failed: {ex}");
             }
         }
         if (!received && !e.warnedNoReceiver)

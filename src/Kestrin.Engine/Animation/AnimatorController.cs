@@ -20,7 +20,7 @@ public sealed class AnimatorController
     /// <summary>
     /// Reads a controller file (see the content formats page); <paramref name="clips"/> looks clips up by name.
     /// A file that breaks the format, or names a clip the lookup lacks, is rejected with an
-    /// <see cref="AnimationFormatException"/> naming <paramref name="file"/> and the field.
+    /// <see cref="ContentException"/> naming <paramref name="file"/> and the field.
     /// </summary>
     public static AnimatorController FromJson(string json, string file, Func<string, AnimationClip?> clips)
     {

@@ -26,8 +26,6 @@ public sealed class ClipCurve
         this.stepped = stepped || property == AnimatedProperty.Active;
     }
 
-    public int keyCount => times.Length;
-
     /// <summary>The time of the last key.</summary>
     public float endTime => times[^1];
 

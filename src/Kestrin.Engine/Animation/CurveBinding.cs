@@ -6,7 +6,7 @@ internal struct CurveBinding
     public Transform? transform;
     public SpriteRenderer? sprite;
     public WorldText? text;
-    public IAnimatedColor? colored;
+    public Graphic? graphic;
     /// <summary>The x and y angles the object had when bound, kept while the curve turns it about z.</summary>
     public float angleX, angleY;
 }

@@ -9,12 +9,11 @@ public sealed class AssetBundle
     readonly Dictionary<string, Sprite> sprites;
     readonly Dictionary<string, GameObject> templates = new(StringComparer.Ordinal);
     readonly LookFactory factory;
-    readonly HashSet<string> unboundControllers = new(StringComparer.Ordinal);
 
     public Bundle contents { get; }
 
-    /// <summary>Attaches the animation controllers that looks name; set by the animation system.</summary>
-    public IControllerBinder? controllerBinder { get; set; }
+    /// <summary>Attaches the animation controllers that looks name: by default an animator playing the bundle's controller.</summary>
+    public IControllerBinder controllerBinder { get; set; } = new BundleAnimations();
 
     internal AssetBundle(Bundle contents, IReadOnlyList<Texture> atlases)
     {
@@ -30,30 +29,25 @@ public sealed class AssetBundle
 
     /// <summary>
     /// The asset of that name and kind: a look's template (<see cref="GameObject"/>, clone it with
-    /// Instantiate), a picture (<see cref="Sprite"/>) or a sound's WAV bytes (byte[]). Null when the
-    /// bundle has none.
+    /// Instantiate), a picture (<see cref="Sprite"/>), a sound (<see cref="AudioClip"/>, or its WAV
+    /// bytes as byte[]). Null when the bundle has none.
     /// </summary>
     public T? LoadAsset<T>(string name) where T : class
     {
         object? asset = typeof(T) == typeof(GameObject) ? LoadTemplate(name)
             : typeof(T) == typeof(Sprite) ? sprites.GetValueOrDefault(name)
-            : typeof(T) == typeof(byte[]) ? contents.Bytes($"{Bundle.AudioFolder}{name}.wav")
+            : typeof(T) == typeof(AudioClip) ? contents.sounds.GetValueOrDefault(name)
+            : typeof(T) == typeof(byte[]) ? contents.sounds.GetValueOrDefault(name)?.wav
             : throw new NotSupportedException($"the bundle holds no assets of kind {typeof(T).Name}");
         return asset as T;
     }
-
-    public bool HasLook(string name) => contents.looks.ContainsKey(name);
 
     GameObject? LoadTemplate(string name)
     {
         if (templates.TryGetValue(name, out var cached)) return cached;
         if (!contents.looks.TryGetValue(name, out var look)) return null;
         var root = factory.Build(look);
-        if (look.controller is { } controller)
-        {
-            if (controllerBinder is not null) controllerBinder.Attach(root, controller, contents);
-            else if (unboundControllers.Add(controller)) Log.Warn($"look '{name}': no animation system bound, controller '{controller}' left off");
-        }
+        if (look.controller is { } controller) controllerBinder.Attach(root, controller, contents);
         templates[name] = root;
         return root;
     }

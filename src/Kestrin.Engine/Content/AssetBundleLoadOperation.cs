@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Kestrin.Engine;
 
 /// <summary>
@@ -9,6 +11,8 @@ public sealed class AssetBundleLoadOperation
 {
     readonly Engine engine;
     readonly List<Texture> atlases = new();
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    double readMilliseconds;
     Bundle? read;
     volatile float readProgress;
     Action<AssetBundleLoadOperation>? completedHandlers;
@@ -54,6 +58,7 @@ public sealed class AssetBundleLoadOperation
         try
         {
             var bundle = Bundle.ReadFile(path, p => readProgress = p);
+            readMilliseconds = clock.Elapsed.TotalMilliseconds;
             engine.MainThread.Post(() => UploadStep(bundle));
         }
         catch (Exception e)
@@ -78,6 +83,8 @@ public sealed class AssetBundleLoadOperation
         }
         assetBundle = new AssetBundle(bundle, atlases);
         isDone = true;
+        Log.Info($"asset bundle: {bundle.pictures.Count} pictures on {bundle.atlasCount} pages, {bundle.looks.Count} looks; "
+            + $"read in {readMilliseconds:N0} ms, ready in {clock.Elapsed.TotalMilliseconds:N0} ms");
         Finish();
     }
 

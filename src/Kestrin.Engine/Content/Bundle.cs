@@ -20,14 +20,18 @@ public sealed class Bundle
 
     public IReadOnlyDictionary<string, PictureInfo> pictures { get; }
     public IReadOnlyDictionary<string, LookDocument> looks { get; }
+    /// <summary>The sounds of "audio/", decoded.</summary>
+    public IReadOnlyDictionary<string, AudioClip> sounds { get; }
     /// <summary>Number of atlas pages ("atlas/0.png" …).</summary>
     public int atlasCount { get; }
 
-    Bundle(Dictionary<string, byte[]> entries, Dictionary<string, PictureInfo> pictures, Dictionary<string, LookDocument> looks, int atlasCount)
+    Bundle(Dictionary<string, byte[]> entries, Dictionary<string, PictureInfo> pictures, Dictionary<string, LookDocument> looks,
+        Dictionary<string, AudioClip> sounds, int atlasCount)
     {
         this.entries = entries;
         this.pictures = pictures;
         this.looks = looks;
+        this.sounds = sounds;
         this.atlasCount = atlasCount;
     }
 
@@ -58,8 +62,20 @@ public sealed class Bundle
             Wrap(label, () => look.CheckReferences(entry, pictures.ContainsKey, c => entries.ContainsKey($"{ControllersFolder}{c}.json")));
             looks[name] = look;
         }
+        var sounds = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        foreach (var (name, entry) in Named(entries.Keys, AudioFolder, ".wav"))
+        {
+            try
+            {
+                sounds[name] = AudioClip.FromWav(name, entries[entry]);
+            }
+            catch (InvalidDataException e)
+            {
+                throw new ContentException($"{label}/{entry}", "", e.Message);
+            }
+        }
         progress?.Invoke(1f);
-        return new Bundle(entries, pictures, looks, pages);
+        return new Bundle(entries, pictures, looks, sounds, pages);
     }
 
     static Dictionary<string, byte[]> ReadEntries(byte[] zip, string label, Action<float>? progress)

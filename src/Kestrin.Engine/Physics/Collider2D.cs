@@ -28,6 +28,7 @@ public abstract class Collider2D : Behaviour
     /// <summary>Motion of the shape in the current step and the rectangle it swept, filled by the physics step.</summary>
     internal Vector2 motion;
     internal RectF sweepBounds;
+    internal bool inSortOrder;
     /// <summary>The body this collider moves with, found at the start of each physics step.</summary>
     internal Rigidbody2D? body;
 
@@ -117,6 +118,7 @@ public abstract class Collider2D : Behaviour
         slot = -1;
         transformVersionSeen = -1;
         hasPrevious = false;
+        inSortOrder = false;
         body = null;
     }
 }

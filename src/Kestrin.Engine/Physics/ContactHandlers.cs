@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Kestrin.Engine;
 
@@ -10,7 +9,6 @@ namespace Kestrin.Engine;
 internal sealed class ContactHandlers
 {
     static readonly ConcurrentDictionary<Type, ContactHandlers> cache = new();
-    static readonly MethodInfo bindOpen = typeof(ContactHandlers).GetMethod(nameof(BindOpen), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     public readonly Action<Behaviour, Collider2D>? enter, exit;
 
@@ -25,13 +23,6 @@ internal sealed class ContactHandlers
     static Action<Behaviour, Collider2D>? Bind(Type t, string name)
     {
         var m = MethodCache.Find(t, name, typeof(Collider2D));
-        if (m is null || m.ReturnType != typeof(void)) return null;
-        return (Action<Behaviour, Collider2D>)bindOpen.MakeGenericMethod(m.DeclaringType!).Invoke(null, [m])!;
-    }
-
-    static Action<Behaviour, Collider2D> BindOpen<T>(MethodInfo m) where T : Behaviour
-    {
-        var call = m.CreateDelegate<Action<T, Collider2D>>();
-        return (b, other) => call((T)b, other);
+        return m is null || m.ReturnType != typeof(void) ? null : OpenDelegates.Bind<Collider2D>(m);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Kestrin.Engine;
 
@@ -16,24 +17,14 @@ internal sealed class PhysicsWorld2D : IFrameSystem
         public Collider2D a, b;
     }
 
-    sealed class ContactOrder : IComparer<Contact>
-    {
-        public static readonly ContactOrder Instance = new();
-        public int Compare(Contact x, Contact y) => x.key.CompareTo(y.key);
-    }
-
-    sealed class MinXOrder : IComparer<Collider2D>
-    {
-        public static readonly MinXOrder Instance = new();
-        public int Compare(Collider2D? x, Collider2D? y) => x!.sweepBounds.X.CompareTo(y!.sweepBounds.X);
-    }
-
     readonly Clock clock;
     readonly List<Collider2D?> colliders = new(128);
     readonly List<Rigidbody2D?> bodies = new(64);
     bool colliderHoles, bodyHoles;
     readonly List<Collider2D> staticSolids = new(64);
+    /// <summary>The colliders by the left edge of their swept rectangles; kept from step to step, so re-sorting is cheap.</summary>
     Collider2D[] sorted = new Collider2D[128];
+    int sortedCount;
     HashSet<long> touching = new(256), touchingNow = new(256);
     List<Contact> contacts = new(256), contactsNow = new(256);
     readonly List<Contact> begins = new(32), ends = new(32);
@@ -204,18 +195,15 @@ internal sealed class PhysicsWorld2D : IFrameSystem
 
     void FindContacts()
     {
-        int n = colliders.Count;
-        if (sorted.Length < n) sorted = new Collider2D[n * 2];
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i]!;
-            var move = c.hasPrevious ? c.origin - c.previousOrigin : Vector2.Zero;
-            c.motion = move;
+            c.Refresh();
+            c.motion = c.hasPrevious ? c.origin - c.previousOrigin : Vector2.Zero;
             var b = c.worldBounds;
-            c.sweepBounds = Grow(Union(b, Offset(b, -move)), ContactOffset);
-            sorted[i] = c;
+            c.sweepBounds = Grow(Union(b, Offset(b, -c.motion)), ContactOffset);
         }
-        Array.Sort(sorted, 0, n, MinXOrder.Instance);
+        int n = SortByLeftEdge();
 
         contactsNow.Clear();
         touchingNow.Clear();
@@ -239,17 +227,58 @@ internal sealed class PhysicsWorld2D : IFrameSystem
             var c = sorted[i];
             c.previousOrigin = c.origin;
             c.hasPrevious = true;
-            sorted[i] = null!;
         }
 
         begins.Clear();
         ends.Clear();
         foreach (var c in contactsNow) if (!touching.Contains(c.key)) begins.Add(c);
         foreach (var c in contacts) if (!touchingNow.Contains(c.key)) ends.Add(c);
-        begins.Sort(ContactOrder.Instance);
-        ends.Sort(ContactOrder.Instance);
+        SortByKey(CollectionsMarshal.AsSpan(begins));
+        SortByKey(CollectionsMarshal.AsSpan(ends));
         (touching, touchingNow) = (touchingNow, touching);
         (contacts, contactsNow) = (contactsNow, contacts);
+    }
+
+    /// <summary>Drops colliders that left, adds those that came, and insertion-sorts: nearly sorted already, so close to linear.</summary>
+    int SortByLeftEdge()
+    {
+        int w = 0;
+        for (int i = 0; i < sortedCount; i++)
+        {
+            var c = sorted[i];
+            if (c.slot >= 0) sorted[w++] = c;
+            else c.inSortOrder = false;
+        }
+        for (int i = w; i < sortedCount; i++) sorted[i] = null!;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i]!;
+            if (c.inSortOrder) continue;
+            if (w == sorted.Length) Array.Resize(ref sorted, w * 2);
+            sorted[w++] = c;
+            c.inSortOrder = true;
+        }
+        sortedCount = w;
+        for (int i = 1; i < w; i++)
+        {
+            var x = sorted[i];
+            float key = x.sweepBounds.X;
+            int j = i - 1;
+            while (j >= 0 && sorted[j].sweepBounds.X > key) { sorted[j + 1] = sorted[j]; j--; }
+            sorted[j + 1] = x;
+        }
+        return w;
+    }
+
+    static void SortByKey(Span<Contact> items)
+    {
+        for (int i = 1; i < items.Length; i++)
+        {
+            var x = items[i];
+            int j = i - 1;
+            while (j >= 0 && items[j].key > x.key) { items[j + 1] = items[j]; j--; }
+            items[j + 1] = x;
+        }
     }
 
     static bool Watched(Collider2D a, Collider2D b)

@@ -13,8 +13,6 @@ public sealed class Rigidbody2D : Component
     public float gravityScale = 1f;
     /// <summary>World units per second.</summary>
     public Vector2 velocity;
-    /// <summary>A body that is not simulated neither moves nor carries its colliders.</summary>
-    public bool simulated = true;
 
     internal int slot = -1;
     /// <summary>The colliders that move with this body, and the solid ones among them, gathered at the start of each step.</summary>
@@ -42,7 +40,7 @@ public sealed class Rigidbody2D : Component
         set => transform.position = new Vector3(value, transform.position.Z);
     }
 
-    internal bool moves => simulated && bodyType != RigidbodyType2D.Static;
+    internal bool moves => bodyType != RigidbodyType2D.Static;
 
     internal override void ResetRuntimeState()
     {

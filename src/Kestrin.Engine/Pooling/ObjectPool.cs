@@ -5,7 +5,7 @@ namespace Kestrin.Engine;
 
 /// <summary>
 /// Reuses copies of templates. <see cref="Spawn"/> takes a despawned copy of the template (or clones a new one),
-/// makes it look like a fresh clone again (local placement, scale, colours of sprites, texts and other animated parts, activation and the
+/// makes it look like a fresh clone again (local placement, scale, colours of sprites, texts and interface graphics, activation and the
 /// enabled flags of its parts, as in the template), places and activates it, then calls <c>OnSpawned()</c> on
 /// its object's behaviours. Activation restarts its animators' default states and its particle bursts.
 /// <see cref="Despawn"/> calls <c>OnDespawned()</c>, deactivates the copy and keeps it for the next spawn.
@@ -106,7 +106,7 @@ public sealed class ObjectPool
             {
                 case SpriteRenderer s: ((SpriteRenderer)c).color = s.color; break;
                 case WorldText t: ((WorldText)c).color = t.color; break;
-                case IAnimatedColor a: ((IAnimatedColor)c).color = a.color; break;
+                case Graphic g: ((Graphic)c).color = g.color; break;
             }
             if (o is Behaviour ob) ((Behaviour)c).enabled = ob.enabled;
         }

@@ -3,8 +3,9 @@ namespace Kestrin.Engine;
 /// <summary>
 /// A timeline of tweens, intervals and callbacks played as one tween. Build it in the frame it is made
 /// (before it first plays); the tweens put in it stop playing on their own and follow the timeline,
-/// with the sequence's clock. Callbacks fire when the timeline passes their time in either direction,
-/// but not when it jumps (a restart, a rewind, the start of a new restart loop).
+/// with the sequence's clock. Callbacks fire when the timeline passes their time, forwards or (for
+/// those after the very start) backwards, but not when it jumps (a restart, a rewind, the start of a
+/// new restart loop).
 /// </summary>
 public sealed class Sequence : Tween
 {
@@ -20,7 +21,11 @@ public sealed class Sequence : Tween
     // Where the timeline was last shown; outside 0..duration after a jump so callbacks at the ends fire next.
     float lastPosition = -1f;
 
-    internal Sequence() : base(0f) => ease = Ease.Linear;
+    internal Sequence() : base(0f)
+    {
+        ease = Ease.Linear;
+        Register();
+    }
 
     /// <summary>Adds a tween after everything so far.</summary>
     public Sequence Append(Tween tween) => Insert(duration, tween);

@@ -27,13 +27,15 @@ public abstract class Tween
     internal LoopType loopType;
     internal Ease ease = defaultEase;
     internal bool isRelative, ignoreTimeScale, autoKill = true;
-    internal bool playing = true, backwards, killed, startupDone, startFired;
+    internal bool playing = true, backwards, killed, startupDone, startFired, atEnd;
     internal Action? onStart, onUpdate, onStepComplete, onComplete, onKill;
     float elapsed;
 
-    private protected Tween(float duration)
+    private protected Tween(float duration) => this.duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
+
+    /// <summary>Starts playing in the current engine; the last step of making a tween.</summary>
+    private protected void Register()
     {
-        this.duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
         manager = TweenManager.Of(Engine.Current);
         manager.Add(this);
     }
@@ -86,7 +88,7 @@ public abstract class Tween
     public bool IsBackwards() => backwards;
 
     /// <summary>Whether it stands at its very end.</summary>
-    public bool IsComplete() => startupDone && loops >= 0 && elapsed >= FullDuration;
+    public bool IsComplete() => startupDone && loops >= 0 && (FullDuration <= 0f ? atEnd : elapsed >= FullDuration);
 
     /// <summary>Duration of one loop, or of all loops after the delay (infinite for endless loops).</summary>
     public float Duration(bool includeLoops = true) => !includeLoops ? duration : loops < 0 ? float.PositiveInfinity : duration * loops;
@@ -184,6 +186,7 @@ public abstract class Tween
             MoveTo(delay + (loop + 1) * duration, jump: false);
             if (!killed) onComplete?.Invoke();
         }
+        else if (FullDuration <= 0f) MoveInstant(true, jump: false);
         else MoveTo(FullDuration, jump: false);
         AfterMove();
         return this;
@@ -260,28 +263,26 @@ public abstract class Tween
     {
         if (killed) return;
         float full = FullDuration;
+        if (full <= 0f)
+        {
+            MoveInstant(to > 0f, jump);
+            return;
+        }
+        float asked = to;
         to = Math.Clamp(to, 0f, full);
         float from = elapsed;
         if (to == from && startupDone) return;
         elapsed = to;
-        if (to < delay || (to == delay && to < full))
+        bool fresh = !startupDone;
+        // Exactly at its start it starts only when it arrives there playing (a sequence reaching it),
+        // not when put there by a rewind or when coming back to it.
+        if (asked < delay || (to == delay && to < full && (jump || (!fresh && to < from))))
         {
             // Before its start: a tween that has run goes back to its start value.
-            if (startupDone) Render(0, 0f, true);
+            if (startupDone) ShowStart();
             return;
         }
-        bool fresh = !startupDone;
-        if (fresh)
-        {
-            startupDone = true;
-            Startup();
-        }
-        if (!startFired)
-        {
-            startFired = true;
-            onStart?.Invoke();
-            if (killed) return;
-        }
+        if (!Begin()) return;
         int fl; float fw;
         if (fresh) { fl = 0; fw = 0f; } else Split(from, out fl, out fw);
         Split(to, out int tl, out float tw);
@@ -314,16 +315,55 @@ public abstract class Tween
         }
     }
 
+    /// <summary>A tween with no duration and no delay is either at its start or at its end.</summary>
+    void MoveInstant(bool toEnd, bool jump)
+    {
+        if (startupDone ? toEnd == atEnd : !toEnd) return;
+        atEnd = toEnd;
+        if (!toEnd)
+        {
+            ShowStart();
+            return;
+        }
+        if (!Begin()) return;
+        Apply(1f, jump);
+        onUpdate?.Invoke();
+        if (!killed) onComplete?.Invoke();
+    }
+
+    /// <summary>The first start captures the start values and says so; false when a callback killed it.</summary>
+    bool Begin()
+    {
+        if (!startupDone)
+        {
+            startupDone = true;
+            Startup();
+        }
+        if (!startFired)
+        {
+            startFired = true;
+            onStart?.Invoke();
+        }
+        return !killed;
+    }
+
+    void ShowStart()
+    {
+        Apply(0f, true);
+        onUpdate?.Invoke();
+    }
+
     void Render(int loop, float within, bool jump)
     {
         bool reversed = loopType == LoopType.Yoyo && (loop & 1) == 1;
-        Apply(reversed ? duration - within : within, jump);
+        // Without a duration the only place past the start is the end.
+        Apply(duration <= 0f ? 1f : reversed ? duration - within : within, jump);
         onUpdate?.Invoke();
     }
 
     /// <summary>Captures start values the first time the tween starts.</summary>
     private protected abstract void Startup();
 
-    /// <summary>Shows the tween at <paramref name="position"/> seconds into one loop.</summary>
+    /// <summary>Shows the tween at <paramref name="position"/> seconds into one loop (0 or 1, start or end, without a duration).</summary>
     private protected abstract void Apply(float position, bool jump);
 }

@@ -23,6 +23,7 @@ public sealed class Tweener<T> : Tween where T : struct
         this.lerp = lerp;
         this.add = add;
         endGiven = end;
+        Register();
     }
 
     /// <summary>Starts from <paramref name="value"/> instead of the current value, and shows it at once.</summary>
@@ -47,7 +48,7 @@ public sealed class Tweener<T> : Tween where T : struct
 
     private protected override void Apply(float position, bool jump)
     {
-        float t = duration > 0f ? position / duration : 1f;
+        float t = duration > 0f ? position / duration : position > 0f ? 1f : 0f;
         setter(lerp(start, end, Easing.Evaluate(ease, t)));
     }
 }

@@ -48,8 +48,10 @@ public sealed class AssetBundleCenterTests : IDisposable
         Assert.Same(template, center.LoadAsset<GameObject>("thing"));
         Assert.Equal(100f, center.LoadAsset<Sprite>("btn")!.pixelsPerUnit);
         Assert.Equal("RIFF"u8.ToArray(), center.LoadAsset<byte[]>("blip")![..4]);
+        Assert.Equal(44100, center.LoadAsset<AudioClip>("tune")!.sampleRate);
         var clone = GameObject.Instantiate(template);
         Assert.True(clone.transform.Find("a/b")!.gameObject.activeInHierarchy);
+        Assert.Equal("thing", clone.GetComponent<Animator>()!.controller!.name);
     }
 
     [Fact]

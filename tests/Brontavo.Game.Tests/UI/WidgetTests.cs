@@ -18,6 +18,7 @@ public class WidgetTests
         run.MakeRegistry();
         Time.timeScale = 0f;
         int ok = 0, cancel = 0;
+        Assert.False(AlertView.IsShowing);
         var alert = AlertView.Instance;
         Assert.False(alert.IsActive());
         alert.Show("You received <color=red>5</color> gems!", () => ok++);
@@ -26,9 +27,10 @@ public class WidgetTests
         Assert.Contains("5", Texts(run));
         Assert.Contains("OK", Texts(run));
         Assert.DoesNotContain("Cancel", Texts(run));
+        Assert.True(AlertView.IsShowing);
         run.host.Tap(At(0, -200));
         Assert.Equal(1, ok);
-        Assert.False(alert.IsActive());
+        Assert.False(AlertView.IsShowing);
         Assert.Empty(Texts(run));
 
         // A two-button confirm after a five-argument one keeps the earlier button texts.
@@ -103,5 +105,27 @@ public class WidgetTests
         run.engine.SetScreenSize(width, height);
         var canvas = UiKit.Canvas("Screen");
         Assert.Equal(match, canvas.GetComponent<CanvasScaler>()!.matchWidthOrHeight);
+    }
+
+    [Fact]
+    public void A_kestrin_button_squashes_and_springs_back_on_each_click_while_paused()
+    {
+        using var run = new GameRun();
+        var canvas = UiKit.Canvas("Screen");
+        int clicks = 0;
+        var button = UiKit.Button(canvas.transform, "Play", "PLAY", ButtonStyle.Primary, new Vector2(400, 160), Vector2.Zero, () => clicks++);
+        button.gameObject.AddComponent<KestrinButton>();
+        Time.timeScale = 0f;
+        run.host.Step();
+        run.host.Tap(At(0, 0));
+        Assert.Equal(1, clicks);
+        float smallest = 1f;
+        for (int i = 0; i < 20; i++)
+        {
+            run.host.Step();
+            smallest = MathF.Min(smallest, button.transform.localScale.X);
+        }
+        Assert.InRange(smallest, 0.89f, 0.97f);
+        Assert.Equal(1f, button.transform.localScale.X, 3);
     }
 }

@@ -33,6 +33,21 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void While_game_time_stands_still_only_animators_on_real_time_play()
+    {
+        using var host = new HeadlessHost { frameTime = 0.125 };
+        var game = Look("game");
+        var real = Look("real");
+        real.GetComponent<Animator>()!.useUnscaledTime = true;
+        Time.timeScale = 0f;
+
+        host.Step(2);
+
+        Assert.Equal(0f, GunAngle(game), 3);
+        Assert.Equal(20f, GunAngle(real), 3);
+    }
+
+    [Fact]
     public void Long_frames_fire_every_pass_they_cover_and_a_finished_clip_fires_no_more()
     {
         using var host = new HeadlessHost { frameTime = 0.25 };
@@ -117,5 +132,29 @@ public class AnimatorTests
         Assert.Equal(20f, GunAngle(a), 3);
         Assert.Equal(10f, GunAngle(b), 3);
         Assert.Equal(0f, GunAngle(template), 3);
+    }
+
+    [Fact]
+    public void Colour_curves_drive_world_texts_and_interface_graphics_too()
+    {
+        using var host = new HeadlessHost { frameTime = 0.25 };
+        var clip = AnimationClip.FromJson("""
+            { "name": "fade", "length": 1, "curves": [
+              { "path": "label", "property": "color.a", "keys": [[0, 1], [1, 0]] },
+              { "path": "cover", "property": "color.g", "keys": [[0, 0], [1, 1]] } ] }
+            """, "clips/fade.json");
+        var root = new GameObject("panel");
+        var label = new GameObject("label");
+        label.transform.SetParent(root.transform);
+        var text = label.AddComponent<WorldText>();
+        var cover = new GameObject("cover");
+        cover.transform.SetParent(root.transform);
+        var image = cover.AddComponent<Image>();
+        root.AddComponent<Animator>().controller = new AnimatorController("fade", [new AnimatorControllerLayer("Base", [new AnimatorState("fade", clip)], "fade")]);
+
+        host.Step(1);
+
+        Assert.Equal(0.75f, text.color.A, 3);
+        Assert.Equal(0.25f, image.color.G, 3);
     }
 }

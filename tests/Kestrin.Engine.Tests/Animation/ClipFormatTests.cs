@@ -16,7 +16,7 @@ public class ClipFormatTests
     [InlineData("""{ "name": "x", "curves": [ }""", "not valid JSON")]
     public void A_malformed_clip_is_rejected_naming_the_file_and_the_field(string json, string field)
     {
-        var e = Assert.Throws<AnimationFormatException>(() => AnimationClip.FromJson(json, "clips/x.json"));
+        var e = Assert.Throws<ContentException>(() => AnimationClip.FromJson(json, "clips/x.json"));
         Assert.StartsWith("clips/x.json: ", e.Message);
         Assert.Contains(field, e.Message);
     }
@@ -29,7 +29,7 @@ public class ClipFormatTests
     public void A_malformed_controller_is_rejected_naming_the_file_and_the_field(string json, string field, string problem)
     {
         var idle = new AnimationClip("idle", 1f, true, []);
-        var e = Assert.Throws<AnimationFormatException>(() =>
+        var e = Assert.Throws<ContentException>(() =>
             AnimatorController.FromJson(json, "controllers/c.json", n => n == "idle" ? idle : null));
         Assert.Equal("controllers/c.json", e.file);
         Assert.Equal(field, e.field);

@@ -70,6 +70,7 @@ public class AssetBundleTests
         Assert.Equal(new RectF(102, 2, 200, 80), r.sprite!.rect);
         Assert.Equal(304, r.sprite.texture.width);
         Assert.False(t.transform.Find("a/hidden")!.gameObject.activeSelf);
+        Assert.Equal("thing", t.GetComponent<Animator>()!.controller!.name);
         Assert.Same(t, bundle.LoadAsset<GameObject>("thing"));
     }
 
@@ -99,13 +100,15 @@ public class AssetBundleTests
         Assert.True(bundle.LoadAsset<Sprite>("band")!.texture.repeat);
         Assert.False(box.texture.repeat);
         Assert.Equal("RIFF"u8.ToArray(), bundle.LoadAsset<byte[]>("blip")![..4]);
+        var clip = bundle.LoadAsset<AudioClip>("blip")!;
+        Assert.Equal((44100, 1, 0.01f), (clip.sampleRate, clip.channels, clip.length));
         Assert.Null(bundle.LoadAsset<Sprite>("nothing"));
         Assert.Null(bundle.LoadAsset<GameObject>("nothing"));
         Assert.Throws<NotSupportedException>(() => bundle.LoadAsset<string>("box"));
     }
 
     [Fact]
-    public void The_controller_a_look_names_goes_to_the_bound_animation_system()
+    public void The_controller_a_look_names_goes_to_the_binder_that_is_set()
     {
         using var host = new HeadlessHost();
         var bundle = Load(host);

@@ -21,15 +21,16 @@ static class TestBundles
               { "name": "hidden", "active": false } ] } ] } }
         """;
 
-    /// <summary>A whole bundle: two atlas pages, three pictures, one look with its controller, one sound.</summary>
+    /// <summary>A whole bundle: two atlas pages, three pictures, one look with its controller and clip, one sound.</summary>
     public static Dictionary<string, byte[]> Whole() => new()
     {
         ["atlas/0.png"] = Png(304, 84),
         ["atlas/1.png"] = Png(64, 32),
         ["pictures.json"] = Encoding.UTF8.GetBytes(Pictures),
         ["looks/thing.json"] = Encoding.UTF8.GetBytes(Look),
-        ["controllers/thing.json"] = Encoding.UTF8.GetBytes("""{ "name": "thing", "layers": [] }"""),
-        ["audio/blip.wav"] = "RIFF...."u8.ToArray(),
+        ["controllers/thing.json"] = Encoding.UTF8.GetBytes("""{ "name": "thing", "layers": [ { "name": "Base", "default": "idle", "states": { "idle": "thing_idle" } } ] }"""),
+        ["clips/thing_idle.json"] = Encoding.UTF8.GetBytes("""{ "name": "thing_idle", "length": 1, "loop": true, "curves": [ { "path": "a", "property": "rotation", "keys": [[0, 0], [1, 360]] } ] }"""),
+        ["audio/blip.wav"] = Wav(441),
         ["manifest.json"] = "{}"u8.ToArray(),
     };
 
@@ -52,6 +53,26 @@ static class TestBundles
         var path = Path.Combine(Path.GetTempPath(), $"bundle-{Guid.NewGuid():N}");
         File.WriteAllBytes(path, Zip(entries));
         return path;
+    }
+
+    /// <summary>A 16-bit mono WAV at 44.1 kHz of <paramref name="samples"/> samples of silence.</summary>
+    static byte[] Wav(int samples)
+    {
+        var b = new byte[44 + samples * 2];
+        var s = b.AsSpan();
+        "RIFF"u8.CopyTo(s);
+        BinaryPrimitives.WriteInt32LittleEndian(s[4..], b.Length - 8);
+        "WAVEfmt "u8.CopyTo(s[8..]);
+        BinaryPrimitives.WriteInt32LittleEndian(s[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(s[20..], 1);
+        BinaryPrimitives.WriteInt16LittleEndian(s[22..], 1);
+        BinaryPrimitives.WriteInt32LittleEndian(s[24..], 44100);
+        BinaryPrimitives.WriteInt32LittleEndian(s[28..], 88200);
+        BinaryPrimitives.WriteInt16LittleEndian(s[32..], 2);
+        BinaryPrimitives.WriteInt16LittleEndian(s[34..], 16);
+        "data"u8.CopyTo(s[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(s[40..], samples * 2);
+        return b;
     }
 
     /// <summary>The start of a PNG: enough for the headless backend, which reads only the size.</summary>

@@ -54,6 +54,28 @@ public class ContactTests
     }
 
     [Fact]
+    public void Clones_of_a_body_template_fall_and_land_on_their_own()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        Edge("ground", log, new(-5, 0), new(5, 0));
+        var template = GameObject.CreateTemplate("tank");
+        template.AddComponent<BoxCollider2D>().size = new Vector2(1f, 0.5f);
+        template.AddComponent<Rigidbody2D>();
+        template.AddComponent<ContactLog>().log = log;
+
+        var a = GameObject.Instantiate(template, new Vector3(-2f, 2f, 0f), System.Numerics.Quaternion.Identity);
+        var b = GameObject.Instantiate(template, new Vector3(2f, 4f, 0f), System.Numerics.Quaternion.Identity);
+        host.Step(120);
+
+        Assert.Equal(0.25f, a.transform.position.Y, 2);
+        Assert.Equal(0.25f, b.transform.position.Y, 2);
+        Assert.Equal(new Vector3(0f, 0f, 0f), template.transform.position);
+        Assert.Equal(["ground>tank", "ground>tank"], log);
+        Assert.Equal(["tank>ground"], a.GetComponent<ContactLog>()!.log);
+    }
+
+    [Fact]
     public void Contacts_go_out_in_creation_order_and_a_collider_disabled_in_one_hears_no_more()
     {
         using var host = new HeadlessHost();
@@ -92,6 +114,28 @@ public class ContactTests
         host.Step(3);
 
         Assert.Equal(["ground>zone", "zone>ground", "wall>zone", "zone>wall"], log);
+    }
+
+    [Theory]
+    // body type, gravity scale, start velocity x, y → place after one second: 60 steps that speed up, then move
+    [InlineData(RigidbodyType2D.Dynamic, 1f, 2f, 0f, 2f, -4.9867f)]
+    [InlineData(RigidbodyType2D.Dynamic, 0f, 2f, 1f, 2f, 1f)]
+    [InlineData(RigidbodyType2D.Dynamic, -0.5f, 0f, 0f, 0f, 2.4934f)]
+    [InlineData(RigidbodyType2D.Kinematic, 1f, 2f, 1f, 2f, 1f)]
+    [InlineData(RigidbodyType2D.Static, 1f, 2f, 1f, 0f, 0f)]
+    public void Bodies_move_by_their_velocity_and_fall_by_their_gravity_scale(RigidbodyType2D type, float scale, float vx, float vy, float x, float y)
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("body");
+        var body = go.AddComponent<Rigidbody2D>();
+        body.bodyType = type;
+        body.gravityScale = scale;
+        body.velocity = new Vector2(vx, vy);
+
+        host.Step(60);
+
+        Assert.Equal(x, body.position.X, 3);
+        Assert.Equal(y, body.position.Y, 3);
     }
 
     [Fact]

@@ -90,6 +90,33 @@ public class SequenceTests
     }
 
     [Fact]
+    public void Steps_without_duration_replay_on_every_loop_and_after_a_restart()
+    {
+        using var host = Host();
+        var sprite = new GameObject("label").AddComponent<SpriteRenderer>();
+        var seq = Tween.Sequence()
+            .Append(sprite.DOColor(Color.Red, 0f))
+            .AppendInterval(0.25f)
+            .Append(sprite.DOColor(Color.White, 0f))
+            .AppendInterval(0.25f)
+            .SetLoops(2)
+            .SetAutoKill(false);
+        var seen = new List<Color>();
+        for (int i = 0; i < 8; i++)
+        {
+            Seconds(host, 0.125f);
+            seen.Add(sprite.color);
+        }
+        Assert.Equal(new[] { Color.Red, Color.Red, Color.White, Color.White, Color.Red, Color.Red, Color.White, Color.White }, seen);
+        Assert.True(seq.IsComplete());
+
+        seq.Restart();
+        Assert.Equal(Color.White, sprite.color);
+        Seconds(host, 0.125f);
+        Assert.Equal(Color.Red, sprite.color);
+    }
+
+    [Fact]
     public void Restarting_rewinds_its_tweens_and_replays_callbacks_at_time_zero()
     {
         using var host = Host();
@@ -131,5 +158,29 @@ public class SequenceTests
         Seconds(host, 0.5f);
         Assert.True(done);
         Assert.Equal(1f, fraction);
+    }
+
+    [Fact]
+    public void A_sequence_inside_a_sequence_starts_on_time_and_both_play_back_to_the_start()
+    {
+        using var host = Host();
+        var t = new GameObject("t").transform;
+        var log = new List<string>();
+        var inner = Tween.Sequence()
+            .AppendCallback(() => log.Add($"inner start@{Time.time}"))
+            .Append(t.DOLocalMoveX(1f, 0.5f).SetEase(Ease.Linear))
+            .AppendCallback(() => log.Add($"inner end@{Time.time}"));
+        var outer = Tween.Sequence().AppendInterval(0.25f).Append(inner).SetAutoKill(false);
+        Seconds(host, 1f);
+        Assert.Equal(new[] { "inner start@0.25", "inner end@0.75" }, log);
+        Assert.Equal(1f, t.localPosition.X);
+
+        outer.PlayBackwards();
+        Seconds(host, 0.375f);
+        Assert.Equal(0.25f, t.localPosition.X, 4);
+        Seconds(host, 0.5f);
+        Assert.Equal(0f, t.localPosition.X);
+        Assert.False(outer.IsPlaying());
+        Assert.Equal(2, log.Count);
     }
 }

@@ -85,10 +85,10 @@ public static class UiKit
     {
         var rt = Box(parent, name, size, position);
         var face = rt.gameObject.AddComponent<Image>();
-        face.sprite = UiSkin.current.button;
+        face.sprite = UiSkin.current.ButtonFace(style, out var tint);
         face.type = ImageType.Sliced;
         var button = rt.gameObject.AddComponent<Button>();
-        button.normalColor = style == ButtonStyle.Primary ? UiSkin.Primary : UiSkin.Secondary;
+        button.normalColor = tint;
         if (onClick is not null) button.onClick.AddListener(onClick);
         var text = Headline(rt.transform, "Text", label, LabelSize, size - new Vector2(24, 16));
         text.bestFit = true;

@@ -4,10 +4,11 @@ using Kestrin.Engine;
 namespace Brontavo;
 
 /// <summary>
-/// The pictures the interface is drawn with: a panel (light face, dark rim, soft drop shadow) and a
-/// button face (white, to be tinted, with a darker lower band for a chunky look), both rounded and
-/// sliced so that they stretch to any size. Until drawn art replaces them they are made here, in code,
-/// once per engine, so a screen never shows a missing picture.
+/// The pictures the interface is drawn with: a panel and the button faces, sliced so that they stretch to
+/// any size. They come from the asset bundle once it is loaded ("ui_panel", "ui_btn_primary",
+/// "ui_btn_secondary"); before that, or when the bundle lacks one, from rounded boxes made here in code
+/// (light face, dark rim, soft drop shadow; a white button face tinted by its style), so a screen never
+/// shows a missing picture.
 /// </summary>
 public sealed class UiSkin
 {
@@ -21,18 +22,34 @@ public sealed class UiSkin
     const int PanelSize = 192, PanelRadius = 36, Rim = 6, ShadowMargin = 14, ShadowDrop = 8;
     const int ButtonSize = 128, ButtonRadius = 30;
 
-    /// <summary>A sliced panel: face, rim and shadow.</summary>
-    public Sprite panel { get; set; }
-    /// <summary>A sliced white button face with rim, tinted by the image colour.</summary>
-    public Sprite button { get; set; }
+    readonly Sprite madePanel, madeButton;
 
     UiSkin(IRenderBackend backend)
     {
-        panel = Make(backend, "ui_skin_panel", PanelSize, PanelRadius, ShadowMargin, PanelFace, shadow: true);
-        button = Make(backend, "ui_skin_button", ButtonSize, ButtonRadius, 4, Color.White, shadow: false);
+        madePanel = Make(backend, "ui_skin_panel", PanelSize, PanelRadius, ShadowMargin, PanelFace, shadow: true);
+        madeButton = Make(backend, "ui_skin_button", ButtonSize, ButtonRadius, 4, Color.White, shadow: false);
     }
 
     public static UiSkin current => Engine.Current.Service(static e => new UiSkin(e.Backend));
+
+    /// <summary>A sliced panel: face, rim and shadow.</summary>
+    public Sprite panel => Bundled("ui_panel") ?? madePanel;
+
+    /// <summary>The face of a button of <paramref name="style"/>, and the colour its button is tinted with.</summary>
+    public Sprite ButtonFace(ButtonStyle style, out Color tint)
+    {
+        var art = Bundled(style == ButtonStyle.Primary ? "ui_btn_primary" : "ui_btn_secondary");
+        if (art is not null)
+        {
+            tint = Color.White;
+            return art;
+        }
+        tint = style == ButtonStyle.Primary ? Primary : Secondary;
+        return madeButton;
+    }
+
+    // Only a bundle that has been asked for already: the skin never starts loading it.
+    static Sprite? Bundled(string name) => AssetBundleCenter.HasInstance ? AssetBundleCenter.Instance.LoadAsset<Sprite>(name) : null;
 
     static Sprite Make(IRenderBackend backend, string name, int size, int radius, int margin, Color face, bool shadow)
     {

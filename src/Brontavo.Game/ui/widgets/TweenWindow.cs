@@ -19,11 +19,13 @@ public sealed class TweenWindow : Behaviour
     {
         rect ??= RectTransform.Of(gameObject);
         rect.anchoredPosition = new Vector2(0f, StartY);
-        if (sequence is not null)
-        {
-            sequence.Restart();
-            return;
-        }
+        sequence?.Restart();
+    }
+
+    // The first drop is made before the first frame, once the resting height has been set.
+    protected override void Start()
+    {
+        if (sequence is not null || rect is null) return;
         sequence = Tween.Sequence().SetUpdate(true).SetAutoKill(false).SetTarget(this);
         sequence.Append(rect.DOAnchorPosY(offsetY, 0.5f).From(StartY));
     }

@@ -1,11 +1,11 @@
 namespace Kestrin.Engine;
 
-/// <summary>Base of what an interface object draws in its rectangle: a colour, and whether the pointer can hit it.</summary>
+/// <summary>Base of what an interface object draws in its rectangle: a colour (which clips may animate), and whether the pointer can hit it.</summary>
 public abstract class Graphic : Behaviour
 {
     RectTransform? rectRef;
 
-    public Color color = Color.White;
+    public Color color { get; set; } = Color.White;
     /// <summary>Whether the pointer stops at this graphic (and so reaches the controls of its object and parents).</summary>
     public bool raycastTarget = true;
     /// <summary>Drawing options; a grey-scale material draws the graphic in greys.</summary>

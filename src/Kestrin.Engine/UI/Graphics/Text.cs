@@ -42,6 +42,7 @@ public sealed class Text : Graphic
     TextAnchor laidAlign;
     Font? laidFont;
     Font? laidBackendRegular;
+    float laidPixels;
 
     public string text
     {
@@ -59,28 +60,20 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>The size the text takes, in canvas units.</summary>
-    public Vector2 textSize
-    {
-        get
-        {
-            EnsureLayout();
-            return layout.blockSize;
-        }
-    }
-
     void EnsureLayout()
     {
         var box = rectTransform.rect.Size;
+        // Measured at the canvas's scale; a scale tween on the object does not lay the text out again.
+        float pixels = rectTransform.FindCanvas()?.scaleFactor ?? 1f;
         var backend = Graphics.backend;
         var backendRegular = backend.DefaultFont(false);
         if (string.Equals(laidText, value) && laidBox == box && laidSize == fontSize && laidBold == bold && laidRich == supportRichText
             && laidWrap == wordWrap && laidFit == bestFit && laidAlign == alignment && laidSpacing == lineSpacing
-            && laidMin == minFontSize && laidMax == maxFontSize && ReferenceEquals(laidFont, font) && ReferenceEquals(laidBackendRegular, backendRegular))
+            && laidMin == minFontSize && laidMax == maxFontSize && ReferenceEquals(laidFont, font) && ReferenceEquals(laidBackendRegular, backendRegular) && laidPixels == pixels)
             return;
         laidText = value; laidBox = box; laidSize = fontSize; laidBold = bold; laidRich = supportRichText; laidWrap = wordWrap;
         laidFit = bestFit; laidAlign = alignment; laidSpacing = lineSpacing; laidMin = minFontSize; laidMax = maxFontSize;
-        laidFont = font; laidBackendRegular = backendRegular;
+        laidFont = font; laidBackendRegular = backendRegular; laidPixels = pixels;
 
         if (supportRichText) RichText.Parse(value, spans);
         else
@@ -91,17 +84,17 @@ public sealed class Text : Graphic
         var regular = font ?? backendRegular;
         var boldFont = font ?? backend.DefaultFont(true);
         float top = bestFit && maxFontSize > 0f ? maxFontSize : fontSize;
-        layout.Build(value, spans, top, bold, regular, boldFont, box, wordWrap, alignment, lineSpacing, 1f, backend);
+        layout.Build(value, spans, top, bold, regular, boldFont, box, wordWrap, alignment, lineSpacing, 1f, pixels, backend);
         if (!bestFit || Fits(box)) return;
         // Largest whole size that fits, by halving the range.
         float lo = MathF.Max(1f, minFontSize), hi = top;
         while (hi - lo > 1f)
         {
             float mid = MathF.Floor((lo + hi) * 0.5f);
-            layout.Build(value, spans, top, bold, regular, boldFont, box, wordWrap, alignment, lineSpacing, mid / top, backend);
+            layout.Build(value, spans, top, bold, regular, boldFont, box, wordWrap, alignment, lineSpacing, mid / top, pixels, backend);
             if (Fits(box)) lo = mid; else hi = mid;
         }
-        layout.Build(value, spans, top, bold, regular, boldFont, box, wordWrap, alignment, lineSpacing, lo / top, backend);
+        layout.Build(value, spans, top, bold, regular, boldFont, box, wordWrap, alignment, lineSpacing, lo / top, pixels, backend);
     }
 
     bool Fits(Vector2 box) => layout.blockSize.X <= box.X + 0.01f && layout.blockSize.Y <= box.Y + 0.01f;

@@ -14,19 +14,24 @@ public sealed class TextLayout
     readonly List<float> lineHeights = new(4);
     readonly List<float> runHeights = new(8);
     float lastTrailing;
+    // Texts are measured at the size they are drawn (fonts do not scale exactly), then brought back to canvas units.
+    float measureScale = 1f;
+    IRenderBackend? backend;
 
     public IReadOnlyList<TextRun> Runs => runs;
     /// <summary>The laid-out block's width (its widest line) and height.</summary>
     public Vector2 blockSize { get; private set; }
-    public int lineCount => lineWidths.Count;
 
     /// <summary>
     /// Lays <paramref name="spans"/> of <paramref name="source"/> out in a box of <paramref name="box"/> canvas units.
-    /// Sizes are multiplied by <paramref name="sizeScale"/> (best fit tries smaller scales).
+    /// Sizes are multiplied by <paramref name="sizeScale"/> (best fit tries smaller scales); <paramref name="pixelsPerUnit"/>
+    /// is the scale the text is drawn at.
     /// </summary>
     public void Build(string source, List<RichSpan> spans, float baseSize, bool baseBold, Font? regular, Font? boldFont,
-        Vector2 box, bool wrap, TextAnchor alignment, float lineSpacing, float sizeScale, IRenderBackend backend)
+        Vector2 box, bool wrap, TextAnchor alignment, float lineSpacing, float sizeScale, float pixelsPerUnit, IRenderBackend backend)
     {
+        this.backend = backend;
+        measureScale = pixelsPerUnit > 0f ? pixelsPerUnit : 1f;
         runs.Clear();
         lineWidths.Clear();
         lineFirstRun.Clear();
@@ -35,7 +40,7 @@ public sealed class TextLayout
         lastTrailing = 0f;
         float x = 0f, lineHeight = 0f;
         lineFirstRun.Add(0);
-        float emptyLine = backend.MeasureText(baseBold ? boldFont : regular, "A", baseSize * sizeScale, 0f).Y;
+        float emptyLine = Measure(baseBold ? boldFont : regular, "A", baseSize * sizeScale).Y;
         for (int si = 0; si < spans.Count; si++)
         {
             var span = spans[si];
@@ -47,7 +52,7 @@ public sealed class TextLayout
             {
                 if (source[pos] == '\n')
                 {
-                    AddPiece(source, pieceStart, pos, size, bold, font, span.color, ref x, ref lineHeight, backend);
+                    AddPiece(source, pieceStart, pos, size, bold, font, span.color, ref x, ref lineHeight);
                     EndLine(ref x, ref lineHeight, emptyLine);
                     pos++;
                     pieceStart = pos;
@@ -59,37 +64,36 @@ public sealed class TextLayout
                 while (spacesEnd < end && source[spacesEnd] == ' ') spacesEnd++;
                 if (wrap && wordEnd > pos)
                 {
-                    float before = pieceStart < pos ? Measure(source, pieceStart, pos, font, size, backend) : 0f;
-                    float word = Measure(source, pos, wordEnd, font, size, backend);
+                    float before = pieceStart < pos ? Measure(font, source.Substring(pieceStart, pos - pieceStart), size).X : 0f;
+                    float word = Measure(font, source.Substring(pos, wordEnd - pos), size).X;
                     bool lineHasText = x > 0f || pieceStart < pos;
                     if (lineHasText && x + before + word > box.X + 0.01f)
                     {
-                        AddPiece(source, pieceStart, pos, size, bold, font, span.color, ref x, ref lineHeight, backend);
+                        AddPiece(source, pieceStart, pos, size, bold, font, span.color, ref x, ref lineHeight);
                         EndLine(ref x, ref lineHeight, emptyLine);
                         pieceStart = pos;
                     }
                 }
                 pos = spacesEnd;
             }
-            AddPiece(source, pieceStart, end, size, bold, font, span.color, ref x, ref lineHeight, backend);
+            AddPiece(source, pieceStart, end, size, bold, font, span.color, ref x, ref lineHeight);
         }
         EndLine(ref x, ref lineHeight, emptyLine);
         Align(box, alignment, lineSpacing);
     }
 
-    static float Measure(string s, int from, int to, Font? font, float size, IRenderBackend backend) =>
-        backend.MeasureText(font, s.Substring(from, to - from), size, 0f).X;
+    Vector2 Measure(Font? font, string text, float size) => backend!.MeasureText(font, text, size * measureScale, 0f) / measureScale;
 
-    void AddPiece(string source, int from, int to, float size, bool bold, Font? font, Color? color, ref float x, ref float lineHeight, IRenderBackend backend)
+    void AddPiece(string source, int from, int to, float size, bool bold, Font? font, Color? color, ref float x, ref float lineHeight)
     {
         if (to <= from) return;
         var text = source.Substring(from, to - from);
-        var m = backend.MeasureText(font, text, size, 0f);
+        var m = Measure(font, text, size);
         runs.Add(new TextRun(text, new Vector2(x, 0f), size, bold, color));
         runHeights.Add(m.Y);
         // Trailing spaces do not count when the line is aligned.
         var trimmed = text.TrimEnd(' ');
-        lastTrailing = trimmed.Length == text.Length ? 0f : m.X - backend.MeasureText(font, trimmed, size, 0f).X;
+        lastTrailing = trimmed.Length == text.Length ? 0f : m.X - Measure(font, trimmed, size).X;
         x += m.X;
         lineHeight = MathF.Max(lineHeight, m.Y);
     }
