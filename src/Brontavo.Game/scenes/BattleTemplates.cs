@@ -14,10 +14,10 @@ public static class BattleTemplates
     {
         if (p.canon != null) return;
         p.canon = Shell("canon", null, ownerIsHero: true);
-        p.enemyLv1Cannon = Shell("enemyLv1Cannon", "enemy_shell_lv1", ownerIsHero: false);
-        p.enemyCannon = Shell("enemyCannon", "enemy_shell", ownerIsHero: false);
-        p.enemyMiddleCannon = Shell("enemyMiddleCannon", "enemy_shell_middle", ownerIsHero: false);
-        p.enemyMiddleBossCannon = Shell("enemyMiddleBossCannon", "enemy_shell_heavy", ownerIsHero: false);
+        p.enemyLv1Cannon = Shell("enemyLv1Cannon", "enemy_cannon00", ownerIsHero: false);
+        p.enemyCannon = Shell("enemyCannon", "enemy_cannon01", ownerIsHero: false);
+        p.enemyMiddleCannon = Shell("enemyMiddleCannon", "enemy_cannon02", ownerIsHero: false);
+        p.enemyMiddleBossCannon = Shell("enemyMiddleBossCannon", "enemy_cannon03", ownerIsHero: false);
 
         p.bombHitEffect = Effect("bombHitEffect", "fx_bombHit");
         p.smallHitEffect = Effect("smallHitEffect", "fx_smallHit");
@@ -33,7 +33,7 @@ public static class BattleTemplates
         // The heavy and air enemies fight as tanks wearing their own looks until their own behaviour is built.
         p.enemyHelicopter = Enemy("enemyHelicopter", 1.1f, null, 0);
         p.enemyMiddleTank = Enemy("enemyMiddleTank", 1.6f, "mboss_octopo00", 3001);
-        p.enemyBossTank = Enemy("enemyBossTank", 2.2f, "enemy_boss00", 3002);
+        p.enemyBossTank = Enemy("enemyBossTank", 2.2f, "boss_tank00", 3002);
         p.enemyCarrier = Enemy("enemyCarrier", 2f, "enemy_carrier00", 4001);
         p.enemyTargetBoard = Enemy("enemyTargetBoard", 1f, "target_board00", 9001);
 

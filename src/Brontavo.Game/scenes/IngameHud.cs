@@ -36,7 +36,7 @@ public static class IngameHud
         Blinks(counters.diamondText, Color.FromBytes(120, 255, 120));
         panel.topPropertyPanel = counters;
         var pause = UiKit.Button(bar.transform, "pause", "II", ButtonStyle.Secondary, new Vector2(110, 90), new Vector2(-450, 0), () => panel.optionPanel?.Show());
-        pause.GetComponentInChildren<Text>()!.fontSize = 48f;
+        pause.GetComponentInChildren<Text>(true)!.fontSize = 48f;
 
         panel.stageText = Placed(p, "stageText", "LV 1", 64, TextAnchor.MiddleLeft, new Vector2(420, 90), new Vector2(-300, -190));
         panel.pointText = Placed(p, "pointText", "", 64, TextAnchor.MiddleRight, new Vector2(600, 90), new Vector2(210, -190));
@@ -99,7 +99,7 @@ public static class IngameHud
         var frame = UiKit.Box(parent, "lvGauge", new Vector2(1000, 26));
         frame.Place(Top, new Vector2(0, -250), new Vector2(1000, 26));
         var back = frame.gameObject.AddComponent<Image>();
-        back.sprite = UiSkin.current.button;
+        back.sprite = UiSkin.current.panel;
         back.type = ImageType.Sliced;
         back.color = new Color(0f, 0f, 0f, 0.45f);
         back.raycastTarget = false;
@@ -186,7 +186,7 @@ public static class IngameHud
         var rt = RectTransform.Of(go);
         rt.sizeDelta = new Vector2(130, 120);
         var face = go.AddComponent<Image>();
-        face.sprite = UiSkin.current.button;
+        face.sprite = UiSkin.current.panel;
         face.type = ImageType.Sliced;
         face.color = new Color(0.17f, 0.17f, 0.21f, 0.75f);
         var cell = go.AddComponent<CannonBallCell>();

@@ -43,7 +43,7 @@ public static class MainSceneBuilder
         panel.topPropertyPanel = counters;
         panel.exitPanel = MakeExitPanel(root);
         UiKit.Button(panelGo.transform, "START", "START", ButtonStyle.Primary, new Vector2(640, 200), new Vector2(0, -560), StartBattle)
-            .GetComponentInChildren<Text>()!.fontSize = 96f;
+            .GetComponentInChildren<Text>(true)!.fontSize = 96f;
         panelGo.SetActive(true);
     }
 
