@@ -141,9 +141,9 @@ public sealed class Canon : Behaviour
                 bHeadShot = true;
                 gc.headshot++;
                 panel?.ShowHeadshot();
-                gc.SpawnGem(at + new Vector3(0f, 1f, 0f), 50);
             }
-            else if (before > 0) gc.SpawnGem(at + new Vector3(0f, 1f, 0f), before >= 5 ? 30 : 15);
+            int chance = GemChance(before, bHeadShot);
+            if (chance > 0) gc.SpawnGem(at + new Vector3(0f, 1f, 0f), chance);
         }
         boxCollider2D.enabled = false;
         ApplyBonus(enemy, gc, registry?.effectController, at);
@@ -151,6 +151,10 @@ public sealed class Canon : Behaviour
         if (damageRange > 0f && enemy.hp > 0f) ComputeSplashDamage(enemy);
         Remove();
     }
+
+    /// <summary>The gem chance of a strike, in percent: 50 for a headshot, else none for a combo's first strike, 15 while it is short and 30 from its sixth.</summary>
+    public static int GemChance(int comboBefore, bool headShot) =>
+        headShot ? 50 : comboBefore <= 0 ? 0 : comboBefore >= 5 ? 30 : 15;
 
     /// <summary>The power-up and headshot bonuses, which never destroy: they leave at least 1 hit point for the strike itself.</summary>
     void ApplyBonus(EnemyBase enemy, GameController? gc, EffectController? effects, Vector3 at)
