@@ -1,0 +1,176 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Kestrin.Engine.Desktop;
+
+/// <summary>
+/// Runs the engine in a native window: each frame reads the window's input, ticks the engine and
+/// presents its drawing. A frame whose picture equals the last one presented is neither drawn nor
+/// swapped, so an idle menu only polls input and sleeps. Escape is the game's back key (it does not
+/// close the window); F11 switches between the window and borderless full screen.
+/// </summary>
+public sealed class DesktopHost : IScreenCapture, IDisposable
+{
+    readonly WindowInput input = new();
+    readonly List<(string path, Action<CaptureResult>? done)> pending = new(2);
+    readonly List<(CaptureResult result, Action<CaptureResult>? done)> finished = new(2);
+    DrawList? lastList;
+    long lastFingerprint;
+    bool presented, disposed;
+
+    public Engine engine { get; }
+    public RaylibBackend backend { get; }
+    public DesktopHostOptions options { get; }
+
+    /// <summary>Frames ticked, and frames drawn and presented (the rest were unchanged).</summary>
+    public int framesRun { get; private set; }
+    public int framesPresented { get; private set; }
+
+    /// <summary>Time from the start of the process to the first presented frame.</summary>
+    public TimeSpan? startupTime { get; private set; }
+
+    /// <summary>The <see cref="Stopwatch"/> timestamp of the first presented frame (0 before it).</summary>
+    public long firstFrameTimestamp { get; private set; }
+
+    DesktopHost(DesktopHostOptions options, SettingsStore settings)
+    {
+        this.options = options;
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Finding and rasterising the fonts needs no window: do it while the window opens.
+        var regularFont = Task.Run(() => FontSource.Prepare(false));
+        var boldFont = Task.Run(() => FontSource.Prepare(true));
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(1, options.width), Math.Max(1, options.height), options.title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3 context?)");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        backend = new RaylibBackend(regularFont.Result, boldFont.Result);
+        engine = new Engine(backend, settings);
+        engine.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        ScreenCapture.Install(engine, this);
+    }
+
+    /// <summary>Why no window can be opened here (no display, X server not answering), or null when one can.</summary>
+    public static string? DisplayProblem() => DisplayCheck.Problem();
+
+    /// <summary>Opens the window and makes the engine; null with the reason when there is no display or no window.</summary>
+    public static DesktopHost? TryOpen(DesktopHostOptions options, SettingsStore settings, out string? error)
+    {
+        error = DisplayCheck.Problem();
+        if (error is not null) return null;
+        try
+        {
+            return new DesktopHost(options, settings);
+        }
+        catch (InvalidOperationException e)
+        {
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            error = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
+    public void Run()
+    {
+        long periodTicks = options.targetFps > 0 ? Stopwatch.Frequency / options.targetFps : 0;
+        double defaultStep = options.targetFps > 0 ? 1.0 / options.targetFps : 1.0 / 60.0;
+        long last = Stopwatch.GetTimestamp();
+        long deadline = last;
+        bool first = true;
+        while (!Raylib.WindowShouldClose() && !engine.quitRequested)
+        {
+            engine.MakeCurrent();
+            input.Read(engine.Input);
+            if (engine.Input.WentDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+            bool resized = FollowWindowSize();
+
+            long now = Stopwatch.GetTimestamp();
+            double step = options.fixedFrameTime > 0 ? options.fixedFrameTime
+                : first ? defaultStep : (double)(now - last) / Stopwatch.Frequency;
+            last = now;
+            first = false;
+
+            var list = engine.Tick(step);
+            engine.Input.BeginFrame();
+            framesRun++;
+            if (options.screenshotPath is { } shot && options.screenshotFrame == framesRun) pending.Add((shot, Logged));
+
+            if (list is not null) lastList = list;
+            long fingerprint = list?.Fingerprint() ?? lastFingerprint;
+            bool changed = !presented || fingerprint != lastFingerprint || resized || input.focusRegained || !options.skipUnchangedFrames;
+            if (list is not null && (changed || pending.Count > 0))
+            {
+                Present(list);
+                lastFingerprint = fingerprint;
+            }
+            else Raylib.PollInputEvents();
+
+            if (options.frameLimit > 0 && framesRun >= options.frameLimit) break;
+            Pace(ref deadline, periodTicks);
+        }
+        if (options.screenshotPath is { } final && options.screenshotFrame <= 0 && lastList is not null)
+        {
+            pending.Add((final, Logged));
+            Present(lastList);
+        }
+    }
+
+    /// <summary>Saves the frame being drawn now (the next one presented) as a PNG file; for game code, see <see cref="ScreenCapture"/>.</summary>
+    public void Capture(string path, Action<CaptureResult>? done) => pending.Add((path, done));
+
+    void Present(DrawList list)
+    {
+        Raylib.BeginDrawing();
+        backend.Draw(list);
+        for (int i = 0; i < pending.Count; i++) finished.Add((FrameCapture.Save(pending[i].path), pending[i].done));
+        pending.Clear();
+        Raylib.EndDrawing();
+        framesPresented++;
+        if (!presented)
+        {
+            presented = true;
+            firstFrameTimestamp = Stopwatch.GetTimestamp();
+            startupTime = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            if (options.reportStartup) Log.Info($"first frame presented {startupTime.Value.TotalMilliseconds:F0} ms after the process started");
+        }
+        // Callbacks may ask for another screenshot: it goes into the next frame.
+        for (int i = 0; i < finished.Count; i++) finished[i].done?.Invoke(finished[i].result);
+        finished.Clear();
+    }
+
+    static void Logged(CaptureResult r)
+    {
+        if (r.ok) Log.Info($"screenshot saved to {r.path}");
+        else Log.Error($"screenshot {r.path}: {r.error}");
+    }
+
+    bool FollowWindowSize()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w == Screen.width && h == Screen.height) return false;
+        engine.SetScreenSize(w, h);
+        return true;
+    }
+
+    /// <summary>Sleeps until the next frame is due; a late frame moves the schedule instead of hurrying.</summary>
+    static void Pace(ref long deadline, long periodTicks)
+    {
+        if (periodTicks <= 0) return;
+        deadline += periodTicks;
+        long now = Stopwatch.GetTimestamp();
+        if (now - deadline > periodTicks) { deadline = now; return; }
+        long wait = deadline - now;
+        if (wait > 0) Thread.Sleep((int)(wait * 1000 / Stopwatch.Frequency));
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        engine.Shutdown();
+        backend.Dispose();
+        Raylib.CloseWindow();
+    }
+}

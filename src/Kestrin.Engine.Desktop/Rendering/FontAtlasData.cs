@@ -1,0 +1,70 @@
+using Raylib_cs;
+
+namespace Kestrin.Engine.Desktop;
+
+/// <summary>
+/// A font atlas rasterised in memory, not yet a texture. Making it needs no window, so the host
+/// does it on a worker thread while the window opens.
+/// </summary>
+internal sealed unsafe class FontAtlasData
+{
+    // The padding the library's own loader leaves around glyphs, so mipmaps do not bleed.
+    const int GlyphPadding = 4;
+
+    readonly GlyphInfo* glyphs;
+    readonly Rectangle* recs;
+    readonly Raylib_cs.Image atlas;
+    readonly int size, count;
+    bool taken;
+
+    FontAtlasData(GlyphInfo* glyphs, Rectangle* recs, Raylib_cs.Image atlas, int size, int count)
+    {
+        this.glyphs = glyphs;
+        this.recs = recs;
+        this.atlas = atlas;
+        this.size = size;
+        this.count = count;
+    }
+
+    /// <summary>
+    /// Rasterises <see cref="GameCodepoints.All"/> at <paramref name="size"/> pixels, with its mipmap chain
+    /// when asked (made here: the software renderer makes them far slower); null when the file holds no usable font.
+    /// </summary>
+    public static FontAtlasData? Rasterise(byte[] file, int size, bool mipmaps)
+    {
+        int[] codepoints = GameCodepoints.All;
+        GlyphInfo* glyphs;
+        fixed (byte* d = file)
+        fixed (int* cp = codepoints)
+            glyphs = Raylib.LoadFontData(d, file.Length, size, cp, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        if (atlas.Data == null)
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            return null;
+        }
+        if (mipmaps) Raylib.ImageMipmaps(&atlas);
+        return new FontAtlasData(glyphs, recs, atlas, size, codepoints.Length);
+    }
+
+    /// <summary>Makes the texture (on the window's thread) and hands the glyph tables to the font, which owns them from now on.</summary>
+    public Raylib_cs.Font Upload(TextureFilter filter)
+    {
+        if (taken) throw new InvalidOperationException("the atlas was uploaded already");
+        taken = true;
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        Raylib.SetTextureFilter(texture, filter);
+        return new Raylib_cs.Font
+        {
+            BaseSize = size,
+            GlyphCount = count,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+    }
+}

@@ -1,0 +1,240 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Kestrin.Engine.Desktop;
+
+/// <summary>
+/// Draws the engine's frames in the window through the library's batching layer. Quads and triangles
+/// are fed vertex by vertex; the batch only breaks where the texture, the effect or the clip changes,
+/// so keep those runs long. Needs an open window (its graphics context) from construction on.
+/// </summary>
+public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
+{
+    const int Quads = 0x0007, Triangles = 0x0004;
+
+    readonly FontFace regular, bold;
+    readonly Shader? grayscale;
+    readonly uint whiteTexture;
+    readonly ClipStack clips = new();
+    readonly Utf8Buffer utf8 = new();
+
+    // What the batch is filling now; -1 / 0 after anything that may have flushed it.
+    int batchMode = -1;
+    uint batchTexture;
+    DrawEffect effect;
+
+    public RaylibBackend() : this(FontSource.Prepare(false), FontSource.Prepare(true)) { }
+
+    /// <summary>A backend with typefaces prepared beforehand (the host rasterises them while the window opens).</summary>
+    internal RaylibBackend(FontSource regularSource, FontSource boldSource)
+    {
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the drawing backend needs an open window");
+        whiteTexture = Rlgl.GetTextureIdDefault();
+        // Mirrored sprites and the game's own triangles come in either winding.
+        Rlgl.DisableBackfaceCulling();
+        regular = FontFace.Create(0, regularSource);
+        bold = FontFace.Create(1, boldSource);
+        grayscale = GrayscaleShader.Load();
+    }
+
+    public Texture LoadTexture(string name, byte[] encoded)
+    {
+        Raylib_cs.Image image;
+        fixed (byte* data = encoded)
+        fixed (byte* type = ".png"u8)
+            image = Raylib.LoadImageFromMemory((sbyte*)type, data, encoded.Length);
+        if (image.Data == null)
+        {
+            Log.Error($"picture '{name}' ({encoded.Length} bytes) is not a readable PNG; drawing a magenta placeholder");
+            return Placeholder(name);
+        }
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return Register(name, tex);
+    }
+
+    public Texture CreateTexture(string name, int width, int height, byte[] rgba)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length < (long)width * height * 4)
+        {
+            Log.Error($"picture '{name}': {rgba.Length} bytes do not hold {width} x {height} RGBA pixels; drawing a magenta placeholder");
+            return Placeholder(name);
+        }
+        Texture2D tex;
+        fixed (byte* px = rgba)
+            tex = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(px, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+        return Register(name, tex);
+    }
+
+    Texture Placeholder(string name) => CreateTexture(name + " (missing)", 1, 1, [255, 0, 255, 255]);
+
+    static Texture Register(string name, Texture2D tex)
+    {
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return new Texture((int)tex.Id, name, tex.Width, tex.Height);
+    }
+
+    public void SetRepeat(Texture texture, bool repeat)
+    {
+        Raylib.SetTextureWrap(new Texture2D { Id = (uint)texture.id }, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        texture.repeat = repeat;
+    }
+
+    public Font? DefaultFont(bool isBold) => isBold ? bold.font : regular.font;
+
+    FontFace Face(Font? font) => font is null ? regular : font.id == bold.font.id || (font.id != regular.font.id && font.bold) ? bold : regular;
+
+    public Vector2 MeasureText(Font? font, string text, float size, float spacing)
+    {
+        if (string.IsNullOrEmpty(text)) return new Vector2(0, size);
+        var atlas = Face(font).AtlasFor(size);
+        fixed (byte* s = utf8.Encode(text))
+            return Raylib.MeasureTextEx(atlas, (sbyte*)s, size, spacing);
+    }
+
+    public void Draw(DrawList list)
+    {
+        Raylib.ClearBackground(ToRaylib(list.clearColor));
+        clips.Reset(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        batchMode = -1;
+        var commands = list.Commands;
+        var vertices = list.Vertices;
+        var uvs = list.Uvs;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            switch (c.kind)
+            {
+                case DrawKind.Quad:
+                    SetEffect(c.effect);
+                    DrawQuad(in c);
+                    break;
+                case DrawKind.Text:
+                    SetEffect(c.effect);
+                    DrawText(in c);
+                    break;
+                case DrawKind.Triangles:
+                    SetEffect(c.effect);
+                    DrawTriangles(in c, vertices, uvs);
+                    break;
+                case DrawKind.ClipPush:
+                    if (clips.Push(c.clip)) ApplyClip();
+                    break;
+                case DrawKind.ClipPop:
+                    if (clips.Pop()) ApplyClip();
+                    break;
+            }
+        }
+        SetEffect(DrawEffect.None);
+        if (clips.clipping)
+        {
+            clips.Reset(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            ApplyClip();
+        }
+    }
+
+    void DrawQuad(in DrawCommand c)
+    {
+        Use(Quads, c.texture is null ? whiteTexture : (uint)c.texture.id);
+        Rlgl.CheckRenderBatchLimit(4);
+        SetColor(c.color);
+        // The library's quad order: top-left, bottom-left, bottom-right, top-right.
+        Rlgl.TexCoord2f(c.uvMin.X, c.uvMin.Y); Rlgl.Vertex2f(c.p0.X, c.p0.Y);
+        Rlgl.TexCoord2f(c.uvMin.X, c.uvMax.Y); Rlgl.Vertex2f(c.p3.X, c.p3.Y);
+        Rlgl.TexCoord2f(c.uvMax.X, c.uvMax.Y); Rlgl.Vertex2f(c.p2.X, c.p2.Y);
+        Rlgl.TexCoord2f(c.uvMax.X, c.uvMin.Y); Rlgl.Vertex2f(c.p1.X, c.p1.Y);
+        Rlgl.End();
+    }
+
+    void DrawTriangles(in DrawCommand c, ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Vector2> uvs)
+    {
+        Use(Triangles, c.texture is null ? whiteTexture : (uint)c.texture.id);
+        SetColor(c.color);
+        int end = c.start + c.count - c.count % 3;
+        for (int v = c.start; v < end; v += 3)
+        {
+            Rlgl.CheckRenderBatchLimit(3);
+            for (int k = v; k < v + 3; k++)
+            {
+                Rlgl.TexCoord2f(uvs[k].X, uvs[k].Y);
+                Rlgl.Vertex2f(vertices[k].X, vertices[k].Y);
+            }
+        }
+        Rlgl.End();
+    }
+
+    void DrawText(in DrawCommand c)
+    {
+        var atlas = Face(c.font).AtlasFor(c.fontSize);
+        fixed (byte* s = utf8.Encode(c.text!))
+            Raylib.DrawTextPro(atlas, (sbyte*)s, c.p0, Vector2.Zero, c.rotation, c.fontSize, c.spacing, ToRaylib(c.color));
+        // Text sets its own texture and mode in the batch.
+        batchMode = -1;
+    }
+
+    /// <summary>Makes the batch take primitives of <paramref name="mode"/> with <paramref name="texture"/>.</summary>
+    void Use(int mode, uint texture)
+    {
+        if (mode == batchMode && texture == batchTexture) return;
+        if (mode == Triangles)
+        {
+            // Starting a new mode resets the draw's texture, and a texture change inside a run of
+            // triangles would open a draw in the default (quads) mode: so open a fresh draw in
+            // triangle mode first, then set its texture while it is still empty.
+            Rlgl.Begin(Quads);
+            Rlgl.Begin(Triangles);
+        }
+        else Rlgl.Begin(Quads);
+        Rlgl.SetTexture(texture);
+        batchMode = mode;
+        batchTexture = texture;
+    }
+
+    static void SetColor(Color c)
+    {
+        var b = ToRaylib(c);
+        Rlgl.Color4ub(b.R, b.G, b.B, b.A);
+    }
+
+    void SetEffect(DrawEffect wanted)
+    {
+        if (wanted == effect) return;
+        effect = wanted;
+        if (grayscale is not { } shader) return;
+        // Both flush the batch.
+        if (wanted == DrawEffect.Grayscale) Raylib.BeginShaderMode(shader);
+        else Raylib.EndShaderMode();
+        batchMode = -1;
+    }
+
+    void ApplyClip()
+    {
+        // Both flush the batch.
+        if (clips.clipping)
+        {
+            var r = clips.current;
+            Raylib.BeginScissorMode(r.x, r.y, r.width, r.height);
+        }
+        else Raylib.EndScissorMode();
+        batchMode = -1;
+    }
+
+    static Raylib_cs.Color ToRaylib(Color c) => new(Channel(c.R), Channel(c.G), Channel(c.B), Channel(c.A));
+
+    static byte Channel(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    public void Dispose()
+    {
+        regular.Dispose();
+        bold.Dispose();
+        if (grayscale is { } s) Raylib.UnloadShader(s);
+    }
+}
