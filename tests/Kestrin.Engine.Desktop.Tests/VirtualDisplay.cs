@@ -28,8 +28,10 @@ internal static partial class VirtualDisplay
 
         int d = 100;
         while (File.Exists($"/tmp/.X{d}-lock") || File.Exists($"/tmp/.X11-unix/X{d}")) d++;
+        // No reset: the tests open and close many windows, and a server whose last client left resets
+        // itself, refusing connections meanwhile.
         var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { $":{d}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { $":{d}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
         server = Process.Start(start);
         if (server is null) return first + "; Xvfb did not start";
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
@@ -52,7 +54,7 @@ internal static partial class VirtualDisplay
         catch (InvalidOperationException) { }
     }
 
-    static string? FindOnPath(string name)
+    public static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
         {

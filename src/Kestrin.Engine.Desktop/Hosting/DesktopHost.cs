@@ -57,7 +57,7 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
     /// <summary>Opens the window and makes the engine; null with the reason when there is no display or no window.</summary>
     public static DesktopHost? TryOpen(DesktopHostOptions options, SettingsStore settings, out string? error)
     {
-        error = DisplayCheck.Problem();
+        error = DisplayCheck.Probe(out var probe);
         if (error is not null) return null;
         try
         {
@@ -68,6 +68,10 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             error = e.Message;
             return null;
+        }
+        finally
+        {
+            DisplayCheck.Release(probe);
         }
     }
 
