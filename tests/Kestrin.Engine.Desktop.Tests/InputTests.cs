@@ -48,13 +48,18 @@ public sealed class InputTests
     }
 
     [WindowFact(Needs = "xdotool")]
-    public void Clicks_keys_and_escape_reach_the_game_and_escape_does_not_close_the_window()
+    public void Clicks_and_keys_reach_the_game_escape_does_not_close_and_f12_writes_no_file()
     {
         const string title = "input test";
+        // The window library's own F12 screenshot would land here.
+        string stray = Path.Combine(Environment.CurrentDirectory, "screenshot000.png");
+        File.Delete(stray);
         var host = DesktopHost.TryOpen(new DesktopHostOptions { title = title, frameLimit = 600 }, SettingsStore.InMemory(), out var error);
         Assert.True(host is not null, error);
         using var _ = host;
         var seen = new GameObject("observer").AddComponent<Observer>();
+        // A picture that changes every frame, so every frame is presented.
+        host.engine.Renderer.AddOverlay(new TestOverlay(list => list.FillRect(new RectF(0, 0, 10, 10), new Color(Time.frameCount % 2, 0, 0))));
         var sender = Task.Run(() =>
         {
             string w = WindowId(title);
@@ -64,7 +69,7 @@ public sealed class InputTests
             Thread.Sleep(80);
             Xdotool("mouseup", "1");
             Thread.Sleep(80);
-            foreach (var key in new[] { "Escape", "a", "F11" })
+            foreach (var key in new[] { "Escape", "F12", "a", "F11" })
             {
                 Xdotool("keydown", key);
                 Thread.Sleep(60);
@@ -83,5 +88,6 @@ public sealed class InputTests
         Assert.True(seen.fullscreenFrame > seen.letterFrame, "no F11");
         Assert.Equal((540, 960), seen.sizeBefore);
         Assert.NotEqual(seen.sizeBefore, seen.sizeAfter);
+        Assert.False(File.Exists(stray), "F12 wrote a screenshot into the working folder");
     }
 }

@@ -130,7 +130,10 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
         backend.Draw(list);
         for (int i = 0; i < pending.Count; i++) finished.Add((FrameCapture.Save(pending[i].path), pending[i].done));
         pending.Clear();
-        Raylib.EndDrawing();
+        // EndDrawing, less its built-in F12 screenshot (a file in the working folder) and GIF recording.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        Raylib.PollInputEvents();
         framesPresented++;
         if (!presented)
         {
