@@ -5,7 +5,7 @@ namespace Kestrin.Engine.Desktop.Tests;
 /// <summary>A saved screenshot, read back for pixel checks.</summary>
 internal sealed class Picture : IDisposable
 {
-    readonly Image image;
+    readonly Raylib_cs.Image image;
 
     public Picture(string path)
     {

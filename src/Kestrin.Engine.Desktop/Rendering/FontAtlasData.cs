@@ -13,11 +13,11 @@ internal sealed unsafe class FontAtlasData
 
     readonly GlyphInfo* glyphs;
     readonly Rectangle* recs;
-    readonly Image atlas;
+    readonly Raylib_cs.Image atlas;
     readonly int size, count;
     bool taken;
 
-    FontAtlasData(GlyphInfo* glyphs, Rectangle* recs, Image atlas, int size, int count)
+    FontAtlasData(GlyphInfo* glyphs, Rectangle* recs, Raylib_cs.Image atlas, int size, int count)
     {
         this.glyphs = glyphs;
         this.recs = recs;

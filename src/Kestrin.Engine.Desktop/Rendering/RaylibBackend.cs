@@ -39,7 +39,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
 
     public Texture LoadTexture(string name, byte[] encoded)
     {
-        Image image;
+        Raylib_cs.Image image;
         fixed (byte* data = encoded)
         fixed (byte* type = ".png"u8)
             image = Raylib.LoadImageFromMemory((sbyte*)type, data, encoded.Length);

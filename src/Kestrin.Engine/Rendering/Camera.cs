@@ -44,6 +44,24 @@ public sealed class Camera : Behaviour
     /// <summary>Window pixels per world unit.</summary>
     public float pixelsPerUnit => pixelRect.Height / (2f * orthographicSize);
 
+    float viewPpu, viewX, viewY;
+
+    /// <summary>Fixes the camera's mapping for this frame's drawing (see <see cref="ToScreen"/>).</summary>
+    internal void PrepareView()
+    {
+        var p = pixelRect;
+        var c = transform.position;
+        viewPpu = p.Height / (2f * orthographicSize);
+        viewX = p.X + p.Width * 0.5f - c.X * viewPpu;
+        viewY = p.Y + p.Height * 0.5f + c.Y * viewPpu;
+    }
+
+    /// <summary>World to window pixels with the mapping fixed for this frame's drawing; renderers use it.</summary>
+    public Vector2 ToScreen(Vector3 world) => new(viewX + world.X * viewPpu, viewY - world.Y * viewPpu);
+
+    /// <summary>Window pixels per world unit in this frame's drawing.</summary>
+    public float viewPixelsPerUnit => viewPpu;
+
     /// <summary>World position to window pixels (origin top-left).</summary>
     public Vector2 WorldToScreenPoint(Vector3 world)
     {

@@ -21,6 +21,9 @@ public sealed class DrawList
     /// <summary>The colour the whole window is cleared with before anything is drawn.</summary>
     public Color clearColor = Color.Black;
 
+    /// <summary>The viewport of the camera being drawn, for renderers that skip what lies outside.</summary>
+    public RectF view;
+
     public void Clear()
     {
         count = 0;

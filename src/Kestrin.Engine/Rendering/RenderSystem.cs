@@ -79,6 +79,7 @@ public sealed class RenderSystem
     {
         var vp = cam.pixelRect;
         if (vp.Width <= 0 || vp.Height <= 0) return;
+        cam.PrepareView();
         if (cam.clearFlags == CameraClear.SolidColor) list.FillRect(vp, cam.backgroundColor.WithAlpha(1f));
         int n = 0;
         if (sorted.Length < renderers.Count) sorted = new Renderer[renderers.Count * 2];
@@ -90,9 +91,9 @@ public sealed class RenderSystem
             sorted[n++] = r;
         }
         // Ties fall back to the order renderers became active, so the order never flickers.
-        // A span sort with a cached comparison: Array.Sort with a comparer makes a delegate per call.
-        sorted.AsSpan(0, n).Sort(DepthOrder.Comparison);
+        sorted.AsSpan(0, n).Sort(DepthOrder.Compare);
         list.PushClip(vp);
+        list.view = vp;
         for (int i = 0; i < n; i++)
         {
             try
@@ -108,17 +109,15 @@ public sealed class RenderSystem
         list.PopClip();
     }
 
-    sealed class DepthOrder : IComparer<Renderer>
+    static class DepthOrder
     {
-        public static readonly DepthOrder Instance = new();
-        public static readonly Comparison<Renderer> Comparison = Instance.Compare;
-
-        public int Compare(Renderer? a, Renderer? b)
+        // A cached delegate: sorting with an IComparer would wrap it in a new delegate every frame.
+        public static readonly Comparison<Renderer> Compare = static (a, b) =>
         {
-            if (a!.sortDepth != b!.sortDepth) return a.sortDepth > b.sortDepth ? -1 : 1;
+            if (a.sortDepth != b.sortDepth) return a.sortDepth > b.sortDepth ? -1 : 1;
             if (a.sortingOrder != b.sortingOrder) return a.sortingOrder < b.sortingOrder ? -1 : 1;
             return a.sequence.CompareTo(b.sequence);
-        }
+        };
     }
 
     void Compact()

@@ -34,11 +34,11 @@ public sealed class SpriteRenderer : Renderer
         if (flipX) (uv0.X, uv1.X) = (uv1.X, uv0.X);
         if (flipY) (uv0.Y, uv1.Y) = (uv1.Y, uv0.Y);
         var w = transform.localToWorldMatrix;
-        var tl = camera.WorldToScreenPoint(Vector3.Transform(new Vector3(x0, y1, 0), w));
-        var tr = camera.WorldToScreenPoint(Vector3.Transform(new Vector3(x1, y1, 0), w));
-        var br = camera.WorldToScreenPoint(Vector3.Transform(new Vector3(x1, y0, 0), w));
-        var bl = camera.WorldToScreenPoint(Vector3.Transform(new Vector3(x0, y0, 0), w));
-        if (!RenderSystem.Visible(camera.pixelRect, tl, tr, br, bl)) return;
+        var tl = camera.ToScreen(Vector3.Transform(new Vector3(x0, y1, 0), w));
+        var tr = camera.ToScreen(Vector3.Transform(new Vector3(x1, y1, 0), w));
+        var br = camera.ToScreen(Vector3.Transform(new Vector3(x1, y0, 0), w));
+        var bl = camera.ToScreen(Vector3.Transform(new Vector3(x0, y0, 0), w));
+        if (!RenderSystem.Visible(list.view, tl, tr, br, bl)) return;
         list.Quad(s.texture, tl, tr, br, bl, uv0, uv1, color, effect);
     }
 }

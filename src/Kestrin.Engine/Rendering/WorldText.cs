@@ -22,10 +22,10 @@ public sealed class WorldText : Renderer
         if (string.IsNullOrEmpty(text)) return;
         var f = font ?? Graphics.backend.DefaultFont(bold);
         var scale = transform.lossyScale;
-        float px = size * MathF.Abs(scale.Y) * camera.pixelsPerUnit;
+        float px = size * MathF.Abs(scale.Y) * camera.viewPixelsPerUnit;
         if (px < 1f) return;
         var measured = Graphics.backend.MeasureText(f, text, px, 0f);
-        var at = camera.WorldToScreenPoint(transform.position);
+        var at = camera.ToScreen(transform.position);
         int col = (int)anchor % 3, row = (int)anchor / 3;
         var topLeft = new Vector2(at.X - measured.X * col * 0.5f, at.Y - measured.Y * row * 0.5f);
         if (outline is { } o)

@@ -5,7 +5,7 @@ namespace Kestrin.Engine;
 /// host (the desktop window or the headless host). There is one current engine per process.
 ///
 /// Frame order (<see cref="Tick"/>): input (set by the host) → main-thread queue → clocks → scene
-/// activation → Start of new behaviours → Update → routines and delayed calls → physics and contacts →
+/// activation → Start of new behaviours → interface pointer events → Update → routines and delayed calls → physics and contacts →
 /// LateUpdate → tweens → animation → end-of-frame routines → destruction → settings flush → drawing.
 /// </summary>
 public sealed class Engine
@@ -25,13 +25,15 @@ public sealed class Engine
     public InputState Input { get; } = new();
     public SettingsStore Settings { get; private set; }
     public TextResources Resources { get; } = new();
+    public AssetResources Assets { get; } = new();
+    public IPlatformServices Platform { get; set; } = new RecordingPlatform();
     public MainThreadQueue MainThread { get; } = new();
     public RenderSystem Renderer { get; }
     public IRenderBackend Backend { get; private set; }
 
     internal int screenWidth = 540, screenHeight = 960;
 
-    readonly List<IFrameSystem>[] systems = [new(), new(), new()];
+    readonly List<IFrameSystem>[] systems = [new(), new(), new(), new()];
     readonly Dictionary<Type, object> services = new();
 
     /// <summary>Set by the game or the host to end the run at the end of this frame.</summary>
@@ -84,6 +86,7 @@ public sealed class Engine
         Clock.Advance(realDelta);
         Scenes.Step();
         World.RunStarts();
+        Run(FramePhase.Input);
         World.RunUpdates();
         Routines.Step();
         Invokes.Step();

@@ -9,6 +9,8 @@ public enum FramePhase
     Tweens,
     /// <summary>After tweens: animation controllers and particles.</summary>
     Animation,
+    /// <summary>After Start of new behaviours, before Update: the interface's pointer events.</summary>
+    Input,
 }
 
 /// <summary>A system the engine steps once per frame in its phase.</summary>

@@ -1,0 +1,60 @@
+using Brontavo;
+using Brontavo.Desktop;
+using Kestrin.Engine;
+using Kestrin.Engine.Desktop;
+
+var options = LaunchOptions.Parse(args, out var error);
+if (options is null)
+{
+    Console.Error.WriteLine(error);
+    return 2;
+}
+
+var dataDir = options.dataDir ?? LaunchOptions.DefaultDataDir();
+SettingsStore settings;
+try
+{
+    Directory.CreateDirectory(dataDir);
+    settings = SettingsStore.Open(Path.Combine(dataDir, "settings.json"));
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"Brontavo cannot use the data folder {dataDir}: {e.Message}");
+    return 1;
+}
+
+if (options.headless)
+{
+    using var host = new HeadlessHost(settings);
+    if (!GameBoot.Start(host.engine, options.scene, options.level, out error)) return Fatal(error);
+    host.Step(options.frames > 0 ? options.frames : 600);
+    return 0;
+}
+
+var window = DesktopHost.TryOpen(new DesktopHostOptions
+{
+    title = "Brontavo",
+    vsync = !options.noVsync,
+    frameLimit = options.frames,
+    screenshotPath = options.screenshot,
+}, settings, out error);
+if (window is null)
+{
+    Console.Error.WriteLine($"Brontavo cannot open its window: {error}. Use --headless to run without one.");
+    return 1;
+}
+using (window)
+{
+    window.engine.Platform = new DesktopPlatform();
+    AudioSystem.Of(window.engine).SetBackend(RaylibAudioBackend.Create());
+    if (!GameBoot.Start(window.engine, options.scene, options.level, out error)) return Fatal(error);
+    window.Run();
+    window.engine.Shutdown();
+}
+return 0;
+
+static int Fatal(string? message)
+{
+    Console.Error.WriteLine($"Brontavo cannot start: {message}");
+    return 1;
+}

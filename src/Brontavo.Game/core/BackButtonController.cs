@@ -1,0 +1,42 @@
+using Kestrin.Engine;
+
+namespace Brontavo;
+
+/// <summary>
+/// The stack of open panels that answer the device back key. The top panel gets the key; with none
+/// open, the key acts by game mode. Polled once per frame.
+/// </summary>
+public sealed class BackButtonController : Singleton<BackButtonController>
+{
+    public Stack<BackButtonInterface> backStack = null!;
+
+    public override void Initialize() => backStack = new Stack<BackButtonInterface>();
+
+    public void Push(BackButtonInterface bb) => backStack.Push(bb);
+
+    public void Pop()
+    {
+        if (backStack.Count > 0) backStack.Pop();
+    }
+
+    /// <summary>Acts on the back key if it went down this frame; true when it acted by game mode.</summary>
+    public bool Tick()
+    {
+        var hub = GameCenter.Instance;
+        if (hub.gameMode == GameCenter.GameMode.INTRO || hub.bLoading || AlertView.IsShowing || !Input.backKeyDown) return false;
+        if (backStack.Count > 0)
+        {
+            // The panel pops itself when it hides.
+            backStack.Peek().BackAction();
+            return false;
+        }
+        switch (hub.gameMode)
+        {
+            case GameCenter.GameMode.MAIN:
+                var main = RuntimeGameObjects.Instance?.mainPanel;
+                if (main != null && main.gameObject.activeInHierarchy) main.exitPanel?.Show();
+                break;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,47 @@
+using Kestrin.Engine;
+
+namespace Brontavo;
+
+/// <summary>
+/// The registry of the current scene's panels and shared components. It outlives the scenes; each
+/// scene's components overwrite their entries when created, and an entry whose object was destroyed
+/// counts as absent. The operations pick the panel by the hub's game mode.
+/// </summary>
+public sealed class RuntimeGameObjects : Behaviour
+{
+    public static RuntimeGameObjects? Instance;
+
+    public MainPanel? mainPanel;
+    public PrefebsController? prefebsController;
+    public UIController? uiController;
+    public InformPanel? informPanel;
+    public InformText? informText;
+    public AudioController? audioController;
+
+    protected override void Awake()
+    {
+        if (Instance != null && Instance != this)
+        {
+            DestroyImmediate(gameObject);
+            return;
+        }
+        Instance = this;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    static GameCenter.GameMode Mode => GameCenter.Instance.gameMode;
+
+    /// <summary>Redraws the counters bar of the panel that is showing.</summary>
+    public void RefreshAllProperty()
+    {
+        switch (Mode)
+        {
+            case GameCenter.GameMode.MAIN:
+                if (mainPanel != null) mainPanel.topPropertyPanel?.RefreshProperty();
+                break;
+        }
+    }
+
+    /// <summary>Makes the registry for a new run of the app (tests start runs one after another).</summary>
+    internal static void ResetForNewRun() => Instance = null;
+}

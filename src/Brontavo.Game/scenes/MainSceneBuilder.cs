@@ -1,0 +1,120 @@
+using System.Numerics;
+using Kestrin.Engine;
+
+namespace Brontavo;
+
+/// <summary>Builds scene 1, the main menu: the world of the furthest level behind the player's tank, the counters and the level.</summary>
+public static class MainSceneBuilder
+{
+    public static void Build(Scene scene)
+    {
+        var gp = GameProperty.Instance;
+        var bundle = AssetBundleCenter.Instance;
+        int world = (gp.GetSafeMaxLevel() - 1) % 4;
+        SceneCamera.Make(GameCenter.Instance.colors[gp.GetSafeMaxLevel() % 4]);
+        Backdrop(bundle, world);
+        MakeTank(bundle, gp.GetCurrentTankID());
+
+        var canvas = UiKit.Canvas("Canvas");
+        var root = canvas.transform;
+
+        var panelGo = UiKit.Child(root, "MainPanel");
+        panelGo.SetActive(false);
+        RectTransform.Of(panelGo).Stretch();
+        var panel = panelGo.AddComponent<MainPanel>();
+
+        var bar = UiKit.Box(panelGo.transform, "TopPropertyPanel", new Vector2(1040, 120));
+        bar.Place(new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(1040, 120));
+        var counters = bar.gameObject.AddComponent<TopPropertyPanel>();
+        var barFace = bar.gameObject.AddComponent<Image>();
+        barFace.sprite = UiSkin.current.panel;
+        barFace.type = ImageType.Sliced;
+        barFace.color = new Color(0.17f, 0.17f, 0.21f, 0.7f);
+        barFace.raycastTarget = false;
+        counters.cannonBallText = Counter(bar.transform, bundle, "cannonBallText", "ui_icon_cannonball", -330);
+        counters.diamondText = Counter(bar.transform, bundle, "diamondText", "ui_icon_gem", 0);
+        counters.threeWayItemText = Counter(bar.transform, bundle, "threeWayItemText", "ui10_skillA", 330);
+
+        var logo = bundle.LoadAsset<Sprite>("ui_logo");
+        if (logo is not null)
+        {
+            var img = UiKit.Box(panelGo.transform, "logo", new Vector2(900, 256), new Vector2(0, 560)).gameObject.AddComponent<Image>();
+            img.sprite = logo;
+            img.preserveAspect = true;
+            img.raycastTarget = false;
+        }
+        else UiKit.Headline(panelGo.transform, "logo", "BRONTAVO", 140, new Vector2(1000, 200), new Vector2(0, 560)).color = Color.FromBytes(255, 214, 90);
+
+        panel.levelText = UiKit.Headline(panelGo.transform, "levelText", "", 130, new Vector2(900, 260), new Vector2(0, 280));
+        panel.topPropertyPanel = counters;
+        panel.exitPanel = MakeExitPanel(root);
+        panelGo.SetActive(true);
+    }
+
+    /// <summary>The world's sky, clouds, mountains and ground behind the tank, sized to the camera's view.</summary>
+    static void Backdrop(AssetBundleCenter bundle, int world)
+    {
+        const float viewWidth = 5.625f * 2f;
+        Layer(bundle, $"world{world}_sky", top: 5.2f, width: 6f, z: 50);
+        Layer(bundle, $"world{world}_clouds", top: 4.6f, width: viewWidth, z: 40);
+        Layer(bundle, $"world{world}_mountains", top: 1.4f, width: viewWidth, z: 30);
+        Layer(bundle, $"world{world}_terrain", top: -2.3f, width: 6f, z: 20);
+        Layer(bundle, $"world{world}_grass", top: -2.05f, width: 6f, z: 15);
+    }
+
+    /// <summary>A picture with its top edge at <paramref name="top"/>, centred, scaled to a width in world units.</summary>
+    static void Layer(AssetBundleCenter bundle, string picture, float top, float width, float z)
+    {
+        var sprite = bundle.LoadAsset<Sprite>(picture);
+        if (sprite is null) return;
+        var go = new GameObject(picture);
+        float scale = width / sprite.size.X;
+        var size = sprite.size * scale;
+        // The world pictures pivot at their top-left corner.
+        go.transform.position = new Vector3(-size.X * (0.5f - sprite.pivot.X), top - size.Y * (1f - sprite.pivot.Y), z);
+        go.transform.localScale = new Vector3(scale, scale, 1f);
+        go.AddComponent<SpriteRenderer>().sprite = sprite;
+    }
+
+    /// <summary>The player's tank standing on the ground.</summary>
+    static void MakeTank(AssetBundleCenter bundle, int tankId)
+    {
+        var template = bundle.LoadAsset<GameObject>("tank" + tankId) ?? bundle.LoadAsset<GameObject>("tank100");
+        if (template is null) return;
+        // The look animates its own root, so it stands under a holder that places it.
+        var holder = new GameObject("hero");
+        holder.transform.position = new Vector3(0f, -2.25f, 0);
+        holder.transform.localScale = new Vector3(1.5f, 1.5f, 1f);
+        GameObject.Instantiate(template, holder.transform);
+    }
+
+    static Text Counter(Transform bar, AssetBundleCenter bundle, string name, string icon, float x)
+    {
+        var sprite = bundle.LoadAsset<Sprite>(icon);
+        if (sprite is not null)
+        {
+            var img = UiKit.Box(bar, name + "Icon", new Vector2(84, 84), new Vector2(x - 70, 0)).gameObject.AddComponent<Image>();
+            img.sprite = sprite;
+            img.preserveAspect = true;
+            img.raycastTarget = false;
+        }
+        var label = UiKit.Headline(bar, name, "0", 60, new Vector2(170, 100), new Vector2(x + 60, 0));
+        label.alignment = TextAnchor.MiddleLeft;
+        label.color = Color.FromBytes(255, 235, 4);
+        return label;
+    }
+
+    /// <summary>The quit question, hidden until the back key asks for it.</summary>
+    static ExitPanel MakeExitPanel(Transform root)
+    {
+        var group = UiKit.Group(root, "ExitPanel");
+        var panel = group.gameObject.AddComponent<ExitPanel>();
+        UiKit.Veil(group.transform);
+        UiKit.Panel(group.transform, "window", new Vector2(860, 560));
+        UiKit.Label(group.transform, "question", "Quit Brontavo?", UiKit.TitleSize, new Vector2(760, 140), new Vector2(0, 120), bold: true);
+        UiKit.Button(group.transform, "quit", "QUIT", ButtonStyle.Primary, new Vector2(340, 130), new Vector2(-190, -110), panel.ExitAction);
+        UiKit.Button(group.transform, "stay", "PLAY ON", ButtonStyle.Secondary, new Vector2(340, 130), new Vector2(190, -110), panel.BackAction);
+        group.gameObject.SetActive(false);
+        return panel;
+    }
+}

@@ -1,0 +1,26 @@
+using Kestrin.Engine;
+
+namespace Brontavo;
+
+/// <summary>
+/// Makes the run-wide components that need the loaded content (the audio controller and its sounds)
+/// as soon as the bundle is ready, then leaves. It lives in the intro scene.
+/// </summary>
+public sealed class RunWideObjects : Behaviour
+{
+    protected override void Update()
+    {
+        var bundle = AssetBundleCenter.Instance;
+        if (bundle.assetBundle is null) return;
+        if (RuntimeGameObjects.Instance?.audioController == null)
+        {
+            var template = AudioControllerTemplate.Create(name =>
+            {
+                var wav = bundle.LoadAsset<byte[]>(name);
+                return wav is null ? null : AudioClip.FromWav(name, wav);
+            });
+            GameObject.Instantiate(template);
+        }
+        Destroy(gameObject);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Brontavo.Net;
+
+public sealed record JoinFailedMessage(RoomErrorCode Code, string Message);

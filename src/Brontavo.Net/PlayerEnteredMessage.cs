@@ -1,0 +1,3 @@
+namespace Brontavo.Net;
+
+public sealed record PlayerEnteredMessage(long Revision, PlayerInfo Player);

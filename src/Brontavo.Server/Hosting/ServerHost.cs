@@ -1,0 +1,94 @@
+using System.Net;
+using Brontavo.Net;
+using Brontavo.Server.Analytics;
+using Brontavo.Server.Config;
+using Brontavo.Server.Leaderboard;
+using Brontavo.Server.Rooms;
+using Brontavo.Server.Storage;
+using HostServer = Microsoft.AspNetCore.Hosting.Server.IServer;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.SignalR;
+using StackExchange.Redis;
+
+namespace Brontavo.Server.Hosting;
+
+/// <summary>Builds and starts the server: from the command line, or inside the game's own process.</summary>
+public static class ServerHost
+{
+    const long MaxRequestBodyBytes = 64 * 1024;
+
+    /// <summary>
+    /// Starts the server. Throws <see cref="DatabaseUnavailableException"/> when the database cannot be
+    /// opened, and the listener's error when the port is taken.
+    /// </summary>
+    public static async Task<RunningServer> StartAsync(ServerOptions options, string[]? args = null)
+    {
+        var database = await Database.OpenAsync(options.DataFolder, options.PostgresConnection);
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = args ?? [],
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.Logging.ClearProviders();
+        builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        builder.Logging.SetMinimumLevel(options.LogLevel);
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        options.ConfigureLogging?.Invoke(builder.Logging);
+
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Limits.MaxRequestBodySize = MaxRequestBodyBytes;
+            var ip = IPAddress.TryParse(options.Address, out var parsed) ? parsed : IPAddress.Loopback;
+            k.Listen(ip, options.Port);
+        });
+
+        var limits = options.Rooms;
+        var signalR = builder.Services.AddSignalR(o =>
+        {
+            o.MaximumReceiveMessageSize = limits.MaxMessageBytes;
+            o.EnableDetailedErrors = false;
+            o.AddFilter<RoomHubFilter>();
+        });
+        if (!string.IsNullOrWhiteSpace(options.RedisConnection))
+        {
+            var redis = await ConnectionMultiplexer.ConnectAsync(options.RedisConnection);
+            builder.Services.AddSingleton<IConnectionMultiplexer>(redis);
+            builder.Services.AddSingleton<IRoomStore, RedisRoomStore>();
+            signalR.AddStackExchangeRedis(o =>
+            {
+                o.Configuration.ChannelPrefix = RedisChannel.Literal("brontavo");
+                o.ConnectionFactory = _ => Task.FromResult<IConnectionMultiplexer>(redis);
+            });
+        }
+        else builder.Services.AddSingleton<IRoomStore, MemoryRoomStore>();
+
+        builder.Services.AddSingleton(limits);
+        builder.Services.AddSingleton(new MessageValidator(options.Protocol, limits));
+        builder.Services.AddSingleton<ViolationLog>();
+        builder.Services.AddSingleton<RoomHubFilter>();
+        builder.Services.AddSingleton(database);
+        builder.Services.AddSingleton<LeaderboardStore>();
+        builder.Services.AddSingleton<AnalyticsStore>();
+
+        var app = builder.Build();
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Brontavo.Server");
+        var config = new JsonFileValues(options.ConfigFile, log);
+        var remote = new JsonFileValues(options.RemoteConfigFile, log);
+        config.Read();
+        remote.Read();
+
+        app.UseWebSockets();
+        app.MapGet(ServiceDefaults.HealthPath, () => Results.Ok(new { service = ServiceDefaults.ServiceName }));
+        app.MapHub<RoomHub>(RoomWire.Path);
+        ConfigEndpoints.Map(app, config, remote);
+        LeaderboardEndpoints.Map(app, app.Services.GetRequiredService<LeaderboardStore>(), options.MaxScore);
+        AnalyticsEndpoints.Map(app, app.Services.GetRequiredService<AnalyticsStore>(), log);
+
+        await app.StartAsync();
+        var address = new Uri(app.Services.GetRequiredService<HostServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
+        log.LogInformation("serving on {Address} with {Database}{Redis}", address, database.Description,
+            string.IsNullOrWhiteSpace(options.RedisConnection) ? "" : " and Redis");
+        return new RunningServer(app, address);
+    }
+}

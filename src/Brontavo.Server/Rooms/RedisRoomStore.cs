@@ -1,0 +1,67 @@
+using System.Text.Json;
+using StackExchange.Redis;
+
+namespace Brontavo.Server.Rooms;
+
+/// <summary>
+/// Rooms kept in Redis, so that servers behind one address share them: each room is one JSON value,
+/// changed by compare-and-set, with one set of open room ids per game version.
+/// </summary>
+public sealed class RedisRoomStore(IConnectionMultiplexer redis) : IRoomStore
+{
+    const string RoomPrefix = "brontavo:room:";
+    const string OpenPrefix = "brontavo:open:";
+    const int MaxAttempts = 64;
+    // Rooms of a server that died without cleaning up disappear on their own.
+    static readonly TimeSpan RoomLifetime = TimeSpan.FromHours(12);
+
+    IDatabase Db => redis.GetDatabase();
+
+    public async Task AddAsync(RoomState room)
+    {
+        var tran = Db.CreateTransaction();
+        _ = tran.StringSetAsync(RoomPrefix + room.Id, JsonSerializer.Serialize(room), RoomLifetime);
+        if (room.IsOpen) _ = tran.SetAddAsync(OpenPrefix + room.Version, room.Id);
+        await tran.ExecuteAsync().ConfigureAwait(false);
+    }
+
+    public async Task<IReadOnlyList<string>> FindOpenAsync(string version, int max)
+    {
+        var ids = await Db.SetRandomMembersAsync(OpenPrefix + version, max).ConfigureAwait(false);
+        var result = new List<string>(ids.Length);
+        foreach (var id in ids) result.Add(id.ToString());
+        return result;
+    }
+
+    public async Task<T> UpdateAsync<T>(string roomId, Func<RoomState, T> change, T missing)
+    {
+        var db = Db;
+        string key = RoomPrefix + roomId;
+        for (int attempt = 0; attempt < MaxAttempts; attempt++)
+        {
+            var raw = await db.StringGetAsync(key).ConfigureAwait(false);
+            if (raw.IsNull) return missing;
+            var room = JsonSerializer.Deserialize<RoomState>((string)raw!)!;
+            long before = room.Revision;
+            var result = change(room);
+            if (room.Revision == before) return result;
+
+            var tran = db.CreateTransaction();
+            tran.AddCondition(Condition.StringEqual(key, raw));
+            if (room.Players.Count == 0)
+            {
+                _ = tran.KeyDeleteAsync(key);
+                _ = tran.SetRemoveAsync(OpenPrefix + room.Version, roomId);
+            }
+            else
+            {
+                _ = tran.StringSetAsync(key, JsonSerializer.Serialize(room), RoomLifetime);
+                _ = room.IsOpen
+                    ? tran.SetAddAsync(OpenPrefix + room.Version, roomId)
+                    : tran.SetRemoveAsync(OpenPrefix + room.Version, roomId);
+            }
+            if (await tran.ExecuteAsync().ConfigureAwait(false)) return result;
+        }
+        throw new InvalidOperationException($"room {roomId} kept changing under {MaxAttempts} attempts");
+    }
+}

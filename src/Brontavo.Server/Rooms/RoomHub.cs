@@ -1,0 +1,252 @@
+using Brontavo.Net;
+using Microsoft.AspNetCore.SignalR;
+
+namespace Brontavo.Server.Rooms;
+
+/// <summary>
+/// The room service. The server is the authority: only the master loads scenes and sets properties,
+/// a remote call is passed on only for an object its sender created, and every argument is checked
+/// against the registered protocol. A refused request reaches no other client; its sender is told why.
+/// </summary>
+public sealed class RoomHub(IRoomStore store, MessageValidator validator, RoomLimits limits, ViolationLog violations) : Hub
+{
+    const int RandomJoinCandidates = 16;
+
+    static string GroupOf(string roomId) => "room:" + roomId;
+
+    ConnectionState? State => Context.Items.TryGetValue(ConnectionState.Key, out var s) ? s as ConnectionState : null;
+
+    public override async Task OnConnectedAsync()
+    {
+        string? version = Context.GetHttpContext()?.Request.Query[RoomWire.VersionQuery];
+        if (!RoomWire.IsValidVersion(version))
+        {
+            violations.Record(Context.ConnectionId, "connect", RoomErrorCode.InvalidRequest);
+            Context.Abort();
+            return;
+        }
+        Context.Items[ConnectionState.Key] = new ConnectionState(version!, new TokenBucket(limits.CallsPerSecond, limits.Burst));
+        await Clients.Caller.SendAsync(RoomWire.Welcome);
+    }
+
+    public override async Task OnDisconnectedAsync(Exception? exception)
+    {
+        if (State is { RoomId: not null } s) await LeaveCurrentRoom(s);
+    }
+
+    public async Task JoinRandom()
+    {
+        if (State is not { } s) return;
+        if (s.RoomId is not null)
+        {
+            await Clients.Caller.SendAsync(RoomWire.JoinFailed, new JoinFailedMessage(RoomErrorCode.AlreadyInRoom, "already in a room"));
+            return;
+        }
+        var candidates = new List<string>(await store.FindOpenAsync(s.Version, RandomJoinCandidates));
+        Shuffle(candidates);
+        string connection = Context.ConnectionId;
+        foreach (var id in candidates)
+        {
+            // In the group before the join, so that nothing said in the room between the two is lost;
+            // the client skips what the snapshot already holds.
+            await Groups.AddToGroupAsync(connection, GroupOf(id));
+            var joined = await store.UpdateAsync(id, room =>
+            {
+                if (room.Version != s.Version || !room.IsOpen) return null;
+                int actor = room.AddPlayer(connection);
+                return room.Snapshot(actor);
+            }, null);
+            if (joined is null)
+            {
+                await Groups.RemoveFromGroupAsync(connection, GroupOf(id));
+                continue;
+            }
+            s.RoomId = id;
+            s.Actor = joined.LocalActor;
+            await Clients.Caller.SendAsync(RoomWire.Joined, joined);
+            await Clients.OthersInGroup(GroupOf(id)).SendAsync(RoomWire.PlayerEntered,
+                new PlayerEnteredMessage(joined.Revision, new PlayerInfo(joined.LocalActor)));
+            return;
+        }
+        await Clients.Caller.SendAsync(RoomWire.JoinFailed, new JoinFailedMessage(RoomErrorCode.NoOpenRoom, "no open room"));
+    }
+
+    public async Task CreateRoom(RoomOptions? options)
+    {
+        if (State is not { } s) return;
+        RoomErrorCode code = s.RoomId is not null ? RoomErrorCode.AlreadyInRoom
+            : options is null || options.MaxPlayers < 1 || options.MaxPlayers > limits.MaxPlayers ? RoomErrorCode.InvalidRequest
+            : validator.CheckProperties(options.Properties);
+        if (code != RoomErrorCode.None)
+        {
+            violations.Record(Context.ConnectionId, RoomWire.CreateRoom, code);
+            await Clients.Caller.SendAsync(RoomWire.JoinFailed, new JoinFailedMessage(code, "room not created"));
+            return;
+        }
+        var room = new RoomState
+        {
+            Id = Guid.NewGuid().ToString("N"),
+            Version = s.Version,
+            MaxPlayers = options!.MaxPlayers,
+        };
+        if (options.Properties is not null)
+            foreach (var (k, v) in options.Properties) room.Properties[k] = v;
+        int actor = room.AddPlayer(Context.ConnectionId);
+        await Groups.AddToGroupAsync(Context.ConnectionId, GroupOf(room.Id));
+        await store.AddAsync(room);
+        s.RoomId = room.Id;
+        s.Actor = actor;
+        await Clients.Caller.SendAsync(RoomWire.Joined, room.Snapshot(actor));
+    }
+
+    public async Task LeaveRoom()
+    {
+        if (State is not { } s) return;
+        if (s.RoomId is null)
+        {
+            await Refuse(RoomWire.LeaveRoom, RoomErrorCode.NotInRoom);
+            return;
+        }
+        await LeaveCurrentRoom(s);
+    }
+
+    public async Task SetProperties(Dictionary<string, NetValue>? changes)
+    {
+        if (InRoom(RoomWire.SetProperties) is not { } s) return;
+        var code = changes is null || changes.Count == 0 ? RoomErrorCode.InvalidRequest : validator.CheckProperties(changes);
+        if (code != RoomErrorCode.None)
+        {
+            await Refuse(RoomWire.SetProperties, code);
+            return;
+        }
+        long revision = await store.UpdateAsync(s.RoomId!, room =>
+        {
+            if (room.Master != s.Actor) return -(long)RoomErrorCode.NotMaster;
+            int added = 0;
+            foreach (var key in changes!.Keys) if (!room.Properties.ContainsKey(key)) added++;
+            if (room.Properties.Count + added > limits.MaxProperties) return -(long)RoomErrorCode.RoomLimitReached;
+            foreach (var (k, v) in changes) room.Properties[k] = v;
+            return ++room.Revision;
+        }, -(long)RoomErrorCode.NotInRoom);
+        if (revision < 0)
+        {
+            await Refuse(RoomWire.SetProperties, (RoomErrorCode)(-revision));
+            return;
+        }
+        await Clients.Group(GroupOf(s.RoomId!)).SendAsync(RoomWire.PropertiesChanged, new PropertiesMessage(revision, changes!));
+    }
+
+    public async Task LoadScene(int scene)
+    {
+        if (InRoom(RoomWire.LoadScene) is not { } s) return;
+        if (scene < 0 || scene > limits.MaxScene)
+        {
+            await Refuse(RoomWire.LoadScene, RoomErrorCode.InvalidRequest);
+            return;
+        }
+        long revision = await store.UpdateAsync(s.RoomId!, room =>
+        {
+            if (room.Master != s.Actor) return -(long)RoomErrorCode.NotMaster;
+            room.Scene = scene;
+            room.Creations.Clear();
+            room.SceneRevision = ++room.Revision;
+            return room.Revision;
+        }, -(long)RoomErrorCode.NotInRoom);
+        if (revision < 0)
+        {
+            await Refuse(RoomWire.LoadScene, (RoomErrorCode)(-revision));
+            return;
+        }
+        await Clients.Group(GroupOf(s.RoomId!)).SendAsync(RoomWire.SceneLoad, new SceneMessage(revision, scene));
+    }
+
+    public async Task Create(CreationRequest? request)
+    {
+        if (InRoom(RoomWire.Create) is not { } s) return;
+        var code = validator.CheckCreation(request);
+        if (code == RoomErrorCode.None && !ViewIds.IsValidFor(request!.ViewId, s.Actor)) code = RoomErrorCode.NotOwner;
+        if (code != RoomErrorCode.None)
+        {
+            await Refuse(RoomWire.Create, code);
+            return;
+        }
+        int actor = s.Actor;
+        long knownScene = s.OwnedSceneRevision;
+        bool taken = s.OwnedViews.Contains(request!.ViewId);
+        bool full = s.OwnedViews.Count >= limits.MaxObjectsPerPlayer;
+        var data = request.Data ?? [];
+        var made = await store.UpdateAsync(s.RoomId!, room =>
+        {
+            bool sameScene = room.SceneRevision == knownScene;
+            if (sameScene && (taken || full)) return new Creation(RoomErrorCode.RoomLimitReached, null, 0);
+            if (room.Creations.Count >= limits.MaxCreationsPerRoom) return new Creation(RoomErrorCode.RoomLimitReached, null, 0);
+            var message = new CreationMessage(++room.Revision, request.ViewId, actor, request.Template, request.Pose, request.Group, data);
+            room.Creations.Add(message);
+            return new Creation(RoomErrorCode.None, message, room.SceneRevision);
+        }, new Creation(RoomErrorCode.NotInRoom, null, 0));
+        if (made.Message is null)
+        {
+            await Refuse(RoomWire.Create, made.Code);
+            return;
+        }
+        if (made.SceneRevision != s.OwnedSceneRevision)
+        {
+            s.OwnedViews.Clear();
+            s.OwnedSceneRevision = made.SceneRevision;
+        }
+        s.OwnedViews.Add(request.ViewId);
+        await Clients.Group(GroupOf(s.RoomId!)).SendAsync(RoomWire.Created, made.Message);
+    }
+
+    public async Task Rpc(int viewId, string? method, NetValue[]? args)
+    {
+        if (InRoom(RoomWire.Rpc) is not { } s) return;
+        var code = s.OwnedViews.Contains(viewId) ? validator.CheckCall(method, args) : RoomErrorCode.NotOwner;
+        if (code != RoomErrorCode.None)
+        {
+            await Refuse(RoomWire.Rpc, code);
+            return;
+        }
+        await Clients.Group(GroupOf(s.RoomId!)).SendAsync(RoomWire.RpcReceived, new RpcMessage(viewId, s.Actor, method!, args ?? []));
+    }
+
+    readonly record struct Creation(RoomErrorCode Code, CreationMessage? Message, long SceneRevision);
+
+    ConnectionState? InRoom(string operation)
+    {
+        var s = State;
+        if (s is null) return null;
+        if (s.RoomId is not null) return s;
+        _ = Refuse(operation, RoomErrorCode.NotInRoom);
+        return null;
+    }
+
+    async Task LeaveCurrentRoom(ConnectionState s)
+    {
+        string id = s.RoomId!;
+        int actor = s.Actor;
+        s.LeftRoom();
+        var left = await store.UpdateAsync(id, room =>
+        {
+            if (!room.RemovePlayer(actor)) return null;
+            return new PlayerLeftMessage(room.Revision, actor, room.Master);
+        }, null);
+        await Groups.RemoveFromGroupAsync(Context.ConnectionId, GroupOf(id));
+        if (left is not null) await Clients.Group(GroupOf(id)).SendAsync(RoomWire.PlayerLeft, left);
+    }
+
+    Task Refuse(string operation, RoomErrorCode code)
+    {
+        violations.Record(Context.ConnectionId, operation, code);
+        return Clients.Caller.SendAsync(RoomWire.Refused, new RefusedMessage(operation, code));
+    }
+
+    static void Shuffle(List<string> list)
+    {
+        for (int i = list.Count - 1; i > 0; i--)
+        {
+            int j = Random.Shared.Next(i + 1);
+            (list[i], list[j]) = (list[j], list[i]);
+        }
+    }
+}

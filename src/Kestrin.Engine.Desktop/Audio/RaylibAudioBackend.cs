@@ -1,0 +1,172 @@
+using System.Runtime.InteropServices;
+using Kestrin.Engine;
+using Raylib_cs;
+
+namespace Kestrin.Engine.Desktop;
+
+/// <summary>
+/// Sound through the window library's audio device. Short clips are decoded once and each playing gets
+/// its own alias of the sound, so one clip can overlap itself; looping and long clips are streamed
+/// (music), each playing its own stream, fed every frame.
+/// </summary>
+public sealed unsafe class RaylibAudioBackend : IAudioBackend
+{
+    /// <summary>Clips longer than this many seconds are streamed rather than decoded whole.</summary>
+    public const float StreamAbove = 10f;
+
+    struct Voice
+    {
+        public bool streamed, paused;
+        public Sound sound;
+        public Music music;
+    }
+
+    readonly Dictionary<AudioClip, Sound> decoded = new(ReferenceEqualityComparer.Instance);
+    // Streams read their file from memory as they play, so each clip's bytes stay put until the end.
+    readonly Dictionary<AudioClip, nint> streamFiles = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<int, Voice> voices = new();
+    readonly List<int> finished = new(8);
+    int nextVoice = 1;
+
+    RaylibAudioBackend() { }
+
+    /// <summary>The device backend, or the silent one when there is no sound device (the game goes on).</summary>
+    public static IAudioBackend Create()
+    {
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
+        Log.Warn("no sound device: the game plays silently");
+        return new SilentAudioBackend();
+    }
+
+    public bool audible => true;
+
+    public int Play(AudioClip clip, bool loop, float volume)
+    {
+        var v = new Voice { streamed = loop || clip.length > StreamAbove };
+        if (v.streamed)
+        {
+            v.music = OpenStream(clip);
+            if (!Raylib.IsMusicValid(v.music)) return Failed(clip);
+            v.music.Looping = loop;
+            Raylib.SetMusicVolume(v.music, volume);
+            Raylib.PlayMusicStream(v.music);
+        }
+        else
+        {
+            if (!TryDecoded(clip, out var baseSound)) return Failed(clip);
+            v.sound = Raylib.LoadSoundAlias(baseSound);
+            Raylib.SetSoundVolume(v.sound, volume);
+            Raylib.PlaySound(v.sound);
+        }
+        int id = nextVoice++;
+        voices[id] = v;
+        return id;
+    }
+
+    int Failed(AudioClip clip)
+    {
+        Log.Error($"sound '{clip.name}' could not be played by the device");
+        // A voice number that is never playing.
+        return nextVoice++;
+    }
+
+    bool TryDecoded(AudioClip clip, out Sound sound)
+    {
+        if (decoded.TryGetValue(clip, out sound)) return true;
+        var wave = Raylib.LoadWaveFromMemory(".wav", clip.wav);
+        if (!Raylib.IsWaveValid(wave)) return false;
+        sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        if (!Raylib.IsSoundValid(sound)) return false;
+        decoded[clip] = sound;
+        return true;
+    }
+
+    Music OpenStream(AudioClip clip)
+    {
+        if (!streamFiles.TryGetValue(clip, out var file))
+        {
+            file = (nint)NativeMemory.Alloc((nuint)clip.wav.Length);
+            clip.wav.AsSpan().CopyTo(new Span<byte>((void*)file, clip.wav.Length));
+            streamFiles[clip] = file;
+        }
+        sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
+        return Raylib.LoadMusicStreamFromMemory(type, (byte*)file, clip.wav.Length);
+    }
+
+    public void Stop(int voice)
+    {
+        if (!voices.Remove(voice, out var v)) return;
+        Release(v);
+    }
+
+    public void Pause(int voice)
+    {
+        if (!voices.TryGetValue(voice, out var v) || v.paused) return;
+        if (v.streamed) Raylib.PauseMusicStream(v.music);
+        else Raylib.PauseSound(v.sound);
+        v.paused = true;
+        voices[voice] = v;
+    }
+
+    public void Resume(int voice)
+    {
+        if (!voices.TryGetValue(voice, out var v) || !v.paused) return;
+        if (v.streamed) Raylib.ResumeMusicStream(v.music);
+        else Raylib.ResumeSound(v.sound);
+        v.paused = false;
+        voices[voice] = v;
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (!voices.TryGetValue(voice, out var v)) return;
+        if (v.streamed) Raylib.SetMusicVolume(v.music, volume);
+        else Raylib.SetSoundVolume(v.sound, volume);
+    }
+
+    public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && !v.paused && Playing(v);
+
+    static bool Playing(in Voice v) => v.streamed ? Raylib.IsMusicStreamPlaying(v.music) : Raylib.IsSoundPlaying(v.sound);
+
+    public void Update(double realTime)
+    {
+        foreach (var (id, v) in voices)
+        {
+            if (v.paused) continue;
+            if (v.streamed) Raylib.UpdateMusicStream(v.music);
+            if (!Playing(v)) finished.Add(id);
+        }
+        for (int i = 0; i < finished.Count; i++)
+        {
+            if (voices.Remove(finished[i], out var v)) Release(v);
+        }
+        finished.Clear();
+    }
+
+    static void Release(in Voice v)
+    {
+        if (v.streamed)
+        {
+            Raylib.StopMusicStream(v.music);
+            Raylib.UnloadMusicStream(v.music);
+        }
+        else
+        {
+            Raylib.StopSound(v.sound);
+            Raylib.UnloadSoundAlias(v.sound);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in voices.Values) Release(v);
+        voices.Clear();
+        foreach (var s in decoded.Values) Raylib.UnloadSound(s);
+        decoded.Clear();
+        foreach (var f in streamFiles.Values) NativeMemory.Free((void*)f);
+        streamFiles.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+
+namespace Kestrin.Engine;
+
+/// <summary>
+/// A bundle loading in the background: the file is read, unzipped and parsed on a worker thread,
+/// then the atlas pages are uploaded on the main thread, one page per frame. Progress climbs to 0.9
+/// while that happens and is 1 once the bundle is ready; a broken bundle sets <see cref="error"/>.
+/// </summary>
+public sealed class AssetBundleLoadOperation
+{
+    readonly Engine engine;
+    readonly List<Texture> atlases = new();
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    double readMilliseconds;
+    Bundle? read;
+    volatile float readProgress;
+    Action<AssetBundleLoadOperation>? completedHandlers;
+    bool finished;
+
+    public string path { get; }
+    public bool isDone { get; private set; }
+    public AssetBundle? assetBundle { get; private set; }
+    /// <summary>What is broken, when the bundle could not be loaded.</summary>
+    public string? error { get; private set; }
+
+    internal AssetBundleLoadOperation(string path, Engine engine)
+    {
+        this.path = path;
+        this.engine = engine;
+        Task.Run(ReadOnWorker);
+    }
+
+    public float progress
+    {
+        get
+        {
+            if (isDone) return 1f;
+            float upload = read is null ? 0f : read.atlasCount == 0 ? 1f : (float)atlases.Count / read.atlasCount;
+            // Callers take 0.9 as done, so stay under it until the bundle is ready.
+            return MathF.Min(0.9f * (0.5f * readProgress + 0.5f * upload), 0.899f);
+        }
+    }
+
+    /// <summary>Runs on the main thread once loading has ended, well or not; at once if it already has.</summary>
+    public event Action<AssetBundleLoadOperation> completed
+    {
+        add
+        {
+            if (finished) value(this);
+            else completedHandlers += value;
+        }
+        remove => completedHandlers -= value;
+    }
+
+    void ReadOnWorker()
+    {
+        try
+        {
+            var bundle = Bundle.ReadFile(path, p => readProgress = p);
+            readMilliseconds = clock.Elapsed.TotalMilliseconds;
+            engine.MainThread.Post(() => UploadStep(bundle));
+        }
+        catch (Exception e)
+        {
+            var message = e is ContentException ? e.Message : $"{path}: {e.Message}";
+            engine.MainThread.Post(() => Fail(message));
+        }
+    }
+
+    void UploadStep(Bundle bundle)
+    {
+        read = bundle;
+        if (atlases.Count < bundle.atlasCount)
+        {
+            var entry = Bundle.AtlasEntry(atlases.Count);
+            var page = engine.Backend.LoadTexture(entry, bundle.Bytes(entry)!);
+            int index = atlases.Count;
+            if (bundle.pictures.Values.Any(p => p.atlas == index && p.repeat)) engine.Backend.SetRepeat(page, true);
+            atlases.Add(page);
+            engine.MainThread.Post(() => UploadStep(bundle));
+            return;
+        }
+        assetBundle = new AssetBundle(bundle, atlases);
+        isDone = true;
+        Log.Info($"asset bundle: {bundle.pictures.Count} pictures on {bundle.atlasCount} pages, {bundle.looks.Count} looks; "
+            + $"read in {readMilliseconds:N0} ms, ready in {clock.Elapsed.TotalMilliseconds:N0} ms");
+        Finish();
+    }
+
+    void Fail(string message)
+    {
+        error = message;
+        Finish();
+    }
+
+    void Finish()
+    {
+        finished = true;
+        completedHandlers?.Invoke(this);
+        completedHandlers = null;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Kestrin.Engine;
+
+/// <summary>
+/// Attaches the animation controller that a look names to the root of the look's template. The
+/// animation system provides one; until it is set, looks are built without their controllers.
+/// </summary>
+public interface IControllerBinder
+{
+    void Attach(GameObject root, string controller, Bundle bundle);
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+
+namespace Kestrin.Engine;
+
+/// <summary>The bundle's "pictures.json": picture name → <see cref="PictureInfo"/>.</summary>
+public static class PictureTable
+{
+    public const string EntryName = "pictures.json";
+
+    public static Dictionary<string, PictureInfo> Parse(string json)
+    {
+        var doc = ContentNode.Parse(EntryName, json);
+        var table = new Dictionary<string, PictureInfo>(StringComparer.Ordinal);
+        foreach (var (name, p) in doc.Members())
+        {
+            var r = p["rect"].AsFloats(4);
+            if (r[2] <= 0 || r[3] <= 0) throw p["rect"].Error("width and height must be positive");
+            var atlas = p["atlas"].AsInt();
+            if (atlas < 0) throw p["atlas"].Error("must not be negative");
+            table[name] = new PictureInfo(atlas, new RectF(r[0], r[1], r[2], r[3]),
+                p.Vector2("pivot", new Vector2(0.5f, 0.5f)), p["ppu"].AsFloat(),
+                p.Vector4("border", Vector4.Zero), p.Bool("repeat", false));
+        }
+        return table;
+    }
+
+    public static string Write(IEnumerable<KeyValuePair<string, PictureInfo>> pictures)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var (name, p) in pictures.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            {
+                w.WriteStartObject(name);
+                w.WriteNumber("atlas", p.atlas);
+                WriteArray(w, "rect", p.rect.X, p.rect.Y, p.rect.Width, p.rect.Height);
+                WriteArray(w, "pivot", p.pivot.X, p.pivot.Y);
+                w.WriteNumber("ppu", p.ppu);
+                if (p.border != Vector4.Zero) WriteArray(w, "border", p.border.X, p.border.Y, p.border.Z, p.border.W);
+                if (p.repeat) w.WriteBoolean("repeat", true);
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    static void WriteArray(Utf8JsonWriter w, string name, params float[] values)
+    {
+        w.WriteStartArray(name);
+        foreach (var v in values) w.WriteNumberValue(v);
+        w.WriteEndArray();
+    }
+}

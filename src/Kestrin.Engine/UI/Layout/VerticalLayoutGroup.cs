@@ -1,0 +1,7 @@
+namespace Kestrin.Engine;
+
+/// <summary>Stacks the children from the top down.</summary>
+public sealed class VerticalLayoutGroup : LayoutGroup
+{
+    protected override bool vertical => true;
+}

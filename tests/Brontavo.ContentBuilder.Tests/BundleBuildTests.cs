@@ -1,0 +1,145 @@
+using System.Numerics;
+using Kestrin.Engine;
+using SkiaSharp;
+
+namespace Brontavo.ContentBuilder.Tests;
+
+public class BundleBuildTests
+{
+    [Fact]
+    public void The_fixture_assets_build_into_a_bundle_the_engine_reads()
+    {
+        using var fx = new FixtureAssets();
+
+        var report = fx.Build();
+
+        Assert.False(report.skipped);
+        Assert.Equal((3, 1, 1, 1, 4), (report.pictures, report.looks, report.clips, report.controllers, report.sounds.Count));
+        var bundle = Bundle.ReadFile(fx.bundle);
+        Assert.Equal((192f, new Vector2(0.5f, 0f)), (bundle.pictures["box"].ppu, bundle.pictures["box"].pivot));
+        Assert.Equal((100f, new Vector4(30, 30, 30, 30)), (bundle.pictures["btn"].ppu, bundle.pictures["btn"].border));
+        Assert.Equal(new RectF(2, 2, 200, 80), bundle.pictures["btn"].rect);
+        Assert.Equal("thing", bundle.looks["thing"].controller);
+        Assert.NotNull(bundle.Text("clips/thing_idle.json"));
+        Assert.NotNull(bundle.Text("controllers/thing.json"));
+        Assert.Equal(["blip", "boom", "hum", "tune"], bundle.Names(Bundle.AudioFolder, ".wav"));
+    }
+
+    [Fact]
+    public void A_repeating_picture_has_a_page_of_its_own_and_the_others_are_padded_with_their_edges()
+    {
+        using var fx = new FixtureAssets();
+        fx.Build();
+        var bundle = Bundle.ReadFile(fx.bundle);
+
+        var band = bundle.pictures["band"];
+        Assert.True(band.repeat);
+        Assert.Equal(new RectF(0, 0, 64, 32), band.rect);
+        Assert.All(bundle.pictures.Where(p => p.Key != "band"), p => Assert.NotEqual(band.atlas, p.Value.atlas));
+
+        foreach (var (name, p) in bundle.pictures.Where(p => !p.Value.repeat))
+        {
+            using var page = SKBitmap.Decode(bundle.Bytes(Bundle.AtlasEntry(p.atlas)));
+            int x0 = (int)p.rect.X, y0 = (int)p.rect.Y, x1 = (int)p.rect.XMax - 1, y1 = (int)p.rect.YMax - 1;
+            for (int y = y0; y <= y1; y++)
+            {
+                for (int k = 1; k <= AtlasBuilder.Padding; k++)
+                {
+                    Assert.Equal(page.GetPixel(x0, y), page.GetPixel(x0 - k, y));
+                    Assert.Equal(page.GetPixel(x1, y), page.GetPixel(x1 + k, y));
+                }
+            }
+            for (int x = x0; x <= x1; x++)
+            {
+                Assert.Equal(page.GetPixel(x, y0), page.GetPixel(x, y0 - AtlasBuilder.Padding));
+                Assert.Equal(page.GetPixel(x, y1), page.GetPixel(x, y1 + AtlasBuilder.Padding));
+            }
+            // The picture itself is there: its middle is drawn.
+            Assert.NotEqual((byte)0, page.GetPixel((x0 + x1) / 2, (y0 + y1) / 2).Alpha);
+        }
+    }
+
+    [Fact]
+    public void Clear_pixels_take_the_colour_of_their_visible_neighbours()
+    {
+        // A soft edge must fade to its own colour, not to black.
+        var rgba = new byte[3 * 1 * 4];
+        rgba[4] = 200; rgba[5] = 100; rgba[6] = 50; rgba[7] = 255;
+
+        EdgeBleed.SpreadColourIntoClear(rgba, 3, 1);
+
+        Assert.Equal(new byte[] { 200, 100, 50, 0, 200, 100, 50, 255, 200, 100, 50, 0 }, rgba);
+    }
+
+    [Fact]
+    public void Unchanged_inputs_skip_the_build_and_a_changed_input_rebuilds()
+    {
+        using var fx = new FixtureAssets();
+        fx.Build();
+        var first = File.ReadAllBytes(fx.bundle);
+
+        Assert.True(fx.Build().skipped);
+        Assert.False(fx.Build(force: true).skipped);
+
+        fx.Write("sound/blip.json", """{ "layers": [ { "wave": "sine", "freq": 440, "gate": 0.1 } ] }""");
+        var rebuilt = fx.Build();
+        Assert.False(rebuilt.skipped);
+        Assert.NotEqual(first, File.ReadAllBytes(fx.bundle));
+        Assert.True(fx.Build().skipped);
+    }
+
+    [Fact]
+    public void Equal_inputs_give_equal_pictures_and_sounds()
+    {
+        using var a = new FixtureAssets();
+        using var b = new FixtureAssets();
+        a.Build();
+        b.Build();
+        var left = Bundle.ReadFile(a.bundle);
+        var right = Bundle.ReadFile(b.bundle);
+
+        foreach (var entry in left.EntryPaths.Where(e => e != Bundle.ManifestEntry))
+            Assert.Equal(left.Bytes(entry), right.Bytes(entry));
+    }
+
+    [Theory]
+    [InlineData("looks/thing.json",
+        """{ "name": "t", "root": { "name": "t", "children": [ { "name": "a", "children": [ { "name": "b", "sprite": "nope" } ] } ] } }""",
+        "assets/looks/thing.json: root.children[0].children[0].sprite: no picture named 'nope'")]
+    [InlineData("looks/thing.json", """{ "name": "t", "controller": "tank", "root": { "name": "t" } }""",
+        "assets/looks/thing.json: controller: no animation controller named 'tank'")]
+    [InlineData("looks/thing.json", """{ "name": "t", "root": { "name": "t", "order": 1.5 } }""",
+        "assets/looks/thing.json: root.order: expected a whole number, found 1.5")]
+    [InlineData("anim/controllers/thing.json", """{ "name": "thing", "layers": [ { "default": "idle", "states": { "idle": "thing_walk" } } ] }""",
+        "assets/anim/controllers/thing.json: layers[0].states.idle: no animation clip named 'thing_walk'")]
+    [InlineData("anim/controllers/thing.json", """{ "name": "thing", "layers": [ { "default": "run", "states": { "idle": "thing_idle" } } ] }""",
+        "assets/anim/controllers/thing.json: layers[0].default: no state named 'run' in this layer")]
+    [InlineData("anim/clips/thing_idle.json", """{ "name": "thing_walk", "length": 1 }""",
+        "assets/anim/clips/thing_idle.json: name: is 'thing_walk' but the file is named 'thing_idle'")]
+    [InlineData("anim/clips/thing_idle.json", """{ "name": "thing_idle", "length": 1 """,
+        "assets/anim/clips/thing_idle.json: not well-formed JSON (line 1)")]
+    [InlineData("art/pictures.json", """{ "ghost": { "pivot": [0, 0] } }""",
+        "assets/art/pictures.json: ghost: no picture named 'ghost' (no ghost.svg under art)")]
+    [InlineData("art/ui/box.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="4" height="4"/>""",
+        "assets/art/world/box.svg: picture name 'box' is taken by assets/art/ui/box.svg")]
+    [InlineData("art/world/huge.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="4094" height="8"/>""",
+        "assets/art/world/huge.svg: 4094 x 8 px does not fit on a 4096 x 4096 atlas page with its padding")]
+    [InlineData("sound/blip.json", """{ "layers": [ { "wave": "organ" } ] }""",
+        "assets/sound/blip.json: layers[0].wave: 'organ' is no wave (sine, square, saw, triangle or noise)")]
+    [InlineData("sound/hum.json", """{ "loop": true, "layers": [ { "wave": "sine" } ] }""",
+        "assets/sound/hum.json: a loop needs its \"length\"")]
+    [InlineData("sound/tune.json", """{ "kind": "music", "tempo": 120, "beats": 4, "instruments": { "p": {} }, "tracks": [ { "instrument": "p", "seq": "C4 H4" } ] }""",
+        "assets/sound/tune.json: tracks[0].seq: 'H4' is no note name, 'x', '-' or '.'")]
+    [InlineData("sound/tune.json", """{ "kind": "music", "tempo": 120, "beats": 4, "instruments": { }, "tracks": [ { "instrument": "p", "seq": "C4" } ] }""",
+        "assets/sound/tune.json: tracks[0].instrument: no instrument named 'p'")]
+    public void A_broken_source_stops_the_build_naming_its_file_and_field(string file, string text, string message)
+    {
+        using var fx = new FixtureAssets();
+        fx.Write(file, text);
+
+        var e = Assert.Throws<ContentException>(() => fx.Build());
+
+        Assert.StartsWith(message, e.Message);
+        Assert.False(File.Exists(fx.bundle));
+    }
+}

@@ -1,0 +1,22 @@
+namespace Brontavo.EndToEnd;
+
+public class FirstScreensTests
+{
+    [WindowFact]
+    public void A_click_on_the_title_screen_opens_the_menu()
+    {
+        using var screen = new VirtualScreen();
+        screen.StartGame();
+        // The content loads, then the menu loads in the background; the prompt appears within seconds.
+        Thread.Sleep(4000);
+        var title = screen.Shot("01-title");
+        screen.Click(270, 700);
+        Thread.Sleep(2000);
+        var menu = screen.Shot("02-menu");
+
+        Assert.True(screen.GameRunning, File.ReadAllText(screen.log));
+        Assert.True(VirtualScreen.Variation(title) > 0.02, "the title screen is blank");
+        Assert.True(VirtualScreen.Variation(menu) > 0.02, "the menu is blank");
+        Assert.True(VirtualScreen.DifferentPixels(title, menu) > 540 * 960 / 4, "the click did not change the screen");
+    }
+}

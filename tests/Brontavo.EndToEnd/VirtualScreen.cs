@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Brontavo.EndToEnd;
+
+/// <summary>
+/// A private X display (Xvfb) with the real game running on it, and the means to click it, press keys
+/// and take screenshots, as a player would.
+/// </summary>
+public sealed class VirtualScreen : IDisposable
+{
+    readonly Process xvfb;
+    Process? game;
+    readonly Dictionary<string, string> env;
+    public string display { get; }
+    public string window { get; private set; } = "";
+    public string dataDir { get; } = Directory.CreateTempSubdirectory("brontavo-e2e-").FullName;
+    public string log => Path.Combine(dataDir, "game.log");
+
+    /// <summary>Null when this machine cannot run windows (no Xvfb, xdotool or ImageMagick).</summary>
+    public static string? MissingTool()
+    {
+        foreach (var t in new[] { "Xvfb", "xdotool", "import", "compare", "convert" })
+            if (!Tools.Has(t)) return t;
+        return null;
+    }
+
+    public VirtualScreen()
+    {
+        // Xvfb picks a free display itself and prints its number, so parallel runs never collide.
+        xvfb = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
+        {
+            RedirectStandardOutput = true,
+        })!;
+        var number = xvfb.StandardOutput.ReadLine();
+        if (string.IsNullOrWhiteSpace(number)) throw new InvalidOperationException("Xvfb did not start");
+        display = ":" + number.Trim();
+        env = new Dictionary<string, string> { ["DISPLAY"] = display };
+        // A null sound device (read from the game's HOME) keeps audio working without speakers.
+        File.WriteAllText(Path.Combine(dataDir, ".asoundrc"), "pcm.!default { type null }\n");
+        for (int i = 0; i < 100; i++)
+        {
+            try
+            {
+                Tools.Run("xdotool", ["getdisplaygeometry"], env, 2000);
+                return;
+            }
+            catch (Exception) when (i < 99)
+            {
+                Thread.Sleep(50);
+            }
+        }
+    }
+
+    /// <summary>Starts the built game program with the given options and waits for its window.</summary>
+    public void StartGame(params string[] options)
+    {
+        var exe = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Brontavo.Desktop", "bin",
+            BuildConfiguration, "net10.0", "Brontavo.dll");
+        exe = Path.GetFullPath(exe);
+        if (!File.Exists(exe)) throw new FileNotFoundException("the game program is not built", exe);
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(exe);
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(dataDir);
+        foreach (var o in options) psi.ArgumentList.Add(o);
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment["HOME"] = dataDir;
+        game = Process.Start(psi)!;
+        var logWriter = new StreamWriter(log) { AutoFlush = true };
+        game.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (logWriter) logWriter.WriteLine(e.Data); };
+        game.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (logWriter) logWriter.WriteLine(e.Data); };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            if (game.HasExited) throw new InvalidOperationException($"the game ended before its window appeared: {File.ReadAllText(log)}");
+            try
+            {
+                window = Tools.Run("xdotool", ["search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)], env, 5000)
+                    .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+                return;
+            }
+            catch (InvalidOperationException)
+            {
+                Thread.Sleep(100);
+            }
+        }
+        throw new TimeoutException("no game window within 30 s");
+    }
+
+    static string BuildConfiguration =>
+        AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+
+    /// <summary>Presses the left button at a window pixel, holds it, and releases it.</summary>
+    public void Click(int x, int y, int holdMs = 50)
+    {
+        Tools.Run("xdotool", ["mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture)], env);
+        Tools.Run("xdotool", ["mousedown", "1"], env);
+        Thread.Sleep(holdMs);
+        Tools.Run("xdotool", ["mouseup", "1"], env);
+    }
+
+    public void Key(string name, int holdMs = 60)
+    {
+        Tools.Run("xdotool", ["keydown", "--window", window, name], env);
+        Thread.Sleep(holdMs);
+        Tools.Run("xdotool", ["keyup", "--window", window, name], env);
+    }
+
+    /// <summary>Saves the window's picture; the path is kept in the test results folder.</summary>
+    public string Shot(string name)
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, name + ".png");
+        Tools.Run("import", ["-window", window, path], env);
+        return path;
+    }
+
+    public bool GameRunning => game is { HasExited: false };
+
+    public int? WaitForExit(int ms)
+    {
+        if (game is null) return null;
+        return game.WaitForExit(ms) ? game.ExitCode : null;
+    }
+
+    /// <summary>How many pixels differ between two pictures.</summary>
+    public static long DifferentPixels(string a, string b)
+    {
+        var psi = new ProcessStartInfo("compare", ["-metric", "AE", a, b, "null:"]) { RedirectStandardError = true, RedirectStandardOutput = true };
+        using var p = Process.Start(psi)!;
+        var text = p.StandardError.ReadToEnd().Trim();
+        p.WaitForExit();
+        var first = text.Split(' ', '(')[0];
+        return (long)double.Parse(first, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The standard deviation of the picture's brightness: near 0 for a blank picture.</summary>
+    public static double Variation(string path) =>
+        double.Parse(Tools.Run("convert", [path, "-colorspace", "Gray", "-format", "%[fx:standard_deviation]", "info:"]).Trim(), CultureInfo.InvariantCulture);
+
+    public void Dispose()
+    {
+        try
+        {
+            if (game is { HasExited: false }) { game.Kill(true); game.WaitForExit(5000); }
+        }
+        catch (InvalidOperationException) { }
+        try
+        {
+            xvfb.Kill();
+            xvfb.WaitForExit(5000);
+        }
+        catch (InvalidOperationException) { }
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+}

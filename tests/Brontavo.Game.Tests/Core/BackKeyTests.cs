@@ -1,0 +1,82 @@
+using Brontavo;
+using Kestrin.Engine;
+
+namespace Brontavo.Tests;
+
+public class BackKeyTests
+{
+    /// <summary>The real menu scene with the registry and the audio controller that polls the back key.</summary>
+    static (GameRun run, MainPanel menu) Menu()
+    {
+        var run = new GameRun();
+        run.MakeRegistry();
+        GameObject.Instantiate(AudioControllerTemplate.Create(_ => null));
+        run.engine.Resources.AddFolder(DataFolder.resources);
+        GameBoot.RegisterScenes(run.engine);
+        run.engine.Scenes.LoadScene("main");
+        run.host.Step(2);
+        return (run, RuntimeGameObjects.Instance!.mainPanel!);
+    }
+
+    [Fact]
+    public void On_the_menu_the_back_key_asks_to_quit_and_again_closes_the_question()
+    {
+        var (run, menu) = Menu();
+        using var _ = run;
+        Assert.Equal(GameCenter.GameMode.MAIN, GameCenter.Instance.gameMode);
+        var exit = menu.exitPanel!;
+        Assert.False(exit.gameObject.activeSelf);
+
+        run.host.PressKey(Key.Escape);
+        Assert.True(exit.gameObject.activeSelf);
+        Assert.Single(BackButtonController.Instance.backStack);
+
+        run.host.PressKey(Key.Escape);
+        Assert.False(exit.gameObject.activeSelf);
+        Assert.Empty(BackButtonController.Instance.backStack);
+    }
+
+    [Fact]
+    public void The_back_key_does_nothing_while_loading_or_while_an_alert_is_open()
+    {
+        var (run, menu) = Menu();
+        using var _ = run;
+        GameCenter.Instance.bLoading = true;
+        run.host.PressKey(Key.Escape);
+        Assert.False(menu.exitPanel!.gameObject.activeSelf);
+
+        GameCenter.Instance.bLoading = false;
+        AlertView.Instance.Show("Really?", null);
+        run.host.PressKey(Key.Escape);
+        Assert.False(menu.exitPanel.gameObject.activeSelf);
+        Assert.True(AlertView.IsShowing);
+    }
+
+    [Fact]
+    public void The_menu_shows_the_level_and_the_counters()
+    {
+        var (run, menu) = Menu();
+        using var _ = run;
+        var texts = new List<string>(run.host.Step()!.Texts());
+        Assert.Contains("LV1", texts);
+        Assert.Contains("10", texts);
+
+        GameProperty.Instance.SetMaxLevel(61);
+        run.engine.Scenes.LoadScene("main");
+        run.host.Step(2);
+        var after = new List<string>(run.host.Step()!.Texts());
+        Assert.Contains("all", after);
+        Assert.Contains("clear!!", after);
+    }
+
+    [Fact]
+    public void Quitting_from_the_question_saves_and_ends_the_run()
+    {
+        var (run, menu) = Menu();
+        using var _ = run;
+        GameProperty.Instance.SetDiamond(7);
+        menu.exitPanel!.ExitAction();
+        Assert.True(run.engine.quitRequested);
+        Assert.False(run.engine.Settings.isDirty);
+    }
+}
