@@ -19,6 +19,17 @@ internal static partial class VirtualDisplay
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);
 
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int unsetenv(string name);
+
+    /// <summary>Sets DISPLAY for the window library too, which reads the native environment, not .NET's copy of it.</summary>
+    public static void SetDisplay(string? value)
+    {
+        if (value is null) unsetenv("DISPLAY");
+        else setenv("DISPLAY", value, 1);
+        Environment.SetEnvironmentVariable("DISPLAY", value);
+    }
+
     static string? Ensure()
     {
         string? first = DesktopHost.DisplayProblem();
@@ -36,9 +47,7 @@ internal static partial class VirtualDisplay
         if (server is null) return first + "; Xvfb did not start";
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
 
-        // The window library reads the native environment, not .NET's copy of it.
-        setenv("DISPLAY", $":{d}", 1);
-        Environment.SetEnvironmentVariable("DISPLAY", $":{d}");
+        SetDisplay($":{d}");
         for (int i = 0; i < 100; i++)
         {
             if (DesktopHost.DisplayProblem() is null) return null;
