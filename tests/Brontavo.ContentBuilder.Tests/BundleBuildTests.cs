@@ -111,11 +111,13 @@ public class BundleBuildTests
     [InlineData("looks/thing.json", """{ "name": "t", "root": { "name": "t", "order": 1.5 } }""",
         "assets/looks/thing.json: root.order: expected a whole number, found 1.5")]
     [InlineData("anim/controllers/thing.json", """{ "name": "thing", "layers": [ { "default": "idle", "states": { "idle": "thing_walk" } } ] }""",
-        "assets/anim/controllers/thing.json: layers[0].states.idle: no animation clip named 'thing_walk'")]
+        "assets/anim/controllers/thing.json: layers[0].states.idle: no clip named 'thing_walk'")]
     [InlineData("anim/controllers/thing.json", """{ "name": "thing", "layers": [ { "default": "run", "states": { "idle": "thing_idle" } } ] }""",
-        "assets/anim/controllers/thing.json: layers[0].default: no state named 'run' in this layer")]
+        "assets/anim/controllers/thing.json: layers[0].default: 'run' is not one of the layer's states")]
     [InlineData("anim/clips/thing_idle.json", """{ "name": "thing_walk", "length": 1 }""",
         "assets/anim/clips/thing_idle.json: name: is 'thing_walk' but the file is named 'thing_idle'")]
+    [InlineData("anim/clips/thing_idle.json", """{ "name": "thing_idle", "length": 1, "curves": [ { "path": "a", "property": "spin", "keys": [[0, 0]] } ] }""",
+        "assets/anim/clips/thing_idle.json: curves[0].property: ")]
     [InlineData("anim/clips/thing_idle.json", """{ "name": "thing_idle", "length": 1 """,
         "assets/anim/clips/thing_idle.json: not well-formed JSON (line 1)")]
     [InlineData("art/pictures.json", """{ "ghost": { "pivot": [0, 0] } }""",

@@ -37,14 +37,15 @@ internal static partial class VirtualDisplay
         string? xvfb = FindOnPath("Xvfb");
         if (xvfb is null) return first + "; Xvfb is not installed";
 
-        int d = 100;
-        while (File.Exists($"/tmp/.X{d}-lock") || File.Exists($"/tmp/.X11-unix/X{d}")) d++;
-        // No reset: the tests open and close many windows, and a server whose last client left resets
+        // Xvfb picks a free display itself and prints its number, so parallel runs never collide. No
+        // reset: the tests open and close many windows, and a server whose last client left resets
         // itself, refusing connections meanwhile.
-        var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { $":{d}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
+        var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
         server = Process.Start(start);
         if (server is null) return first + "; Xvfb did not start";
+        string? d = server.StandardOutput.ReadLine()?.Trim();
+        if (string.IsNullOrEmpty(d)) return first + "; Xvfb did not start";
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
 
         SetDisplay($":{d}");

@@ -46,7 +46,7 @@ public static class GalleryScene
         var toast = UiKit.Box(toastRoot.transform, "Toast", new Vector2(900, 120)).gameObject;
         showcase.toast = toast.AddComponent<InformText>();
         showcase.toast.textObject = UiKit.Headline(toast.transform, "Text", "", 56, new Vector2(900, 120));
-        UiKit.Canvas("FPS", 1000).gameObject.AddComponent<FPSDisplay>();
+        new GameObject("FPS").AddComponent<FPSDisplay>();
     }
 
     static void BuildList(Transform root)

@@ -9,12 +9,11 @@ public sealed class AssetBundle
     readonly Dictionary<string, Sprite> sprites;
     readonly Dictionary<string, GameObject> templates = new(StringComparer.Ordinal);
     readonly LookFactory factory;
-    readonly HashSet<string> unboundControllers = new(StringComparer.Ordinal);
 
     public Bundle contents { get; }
 
-    /// <summary>Attaches the animation controllers that looks name: the engine's animators unless replaced.</summary>
-    public IControllerBinder? controllerBinder { get; set; } = new BundleAnimations();
+    /// <summary>Attaches the animation controllers that looks name: by default an animator playing the bundle's controller.</summary>
+    public IControllerBinder controllerBinder { get; set; } = new BundleAnimations();
 
     internal AssetBundle(Bundle contents, IReadOnlyList<Texture> atlases)
     {
@@ -48,11 +47,7 @@ public sealed class AssetBundle
         if (templates.TryGetValue(name, out var cached)) return cached;
         if (!contents.looks.TryGetValue(name, out var look)) return null;
         var root = factory.Build(look);
-        if (look.controller is { } controller)
-        {
-            if (controllerBinder is not null) controllerBinder.Attach(root, controller, contents);
-            else if (unboundControllers.Add(controller)) Log.Warn($"look '{name}': no animation system bound, controller '{controller}' left off");
-        }
+        if (look.controller is { } controller) controllerBinder.Attach(root, controller, contents);
         templates[name] = root;
         return root;
     }

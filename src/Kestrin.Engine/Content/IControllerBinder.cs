@@ -1,9 +1,6 @@
 namespace Kestrin.Engine;
 
-/// <summary>
-/// Attaches the animation controller that a look names to the root of the look's template. The
-/// animation system provides one; until it is set, looks are built without their controllers.
-/// </summary>
+/// <summary>Attaches the animation controller that a look names to the root of the look's template.</summary>
 public interface IControllerBinder
 {
     void Attach(GameObject root, string controller, Bundle bundle);

@@ -11,17 +11,12 @@ public sealed class Canvas : Behaviour, IOverlayDrawer
 {
     const int MaxClipDepth = 16;
 
-    int order;
     readonly RectF[] clips = new RectF[MaxClipDepth];
     int clipDepth;
 
-    public int sortingOrder
-    {
-        get => order;
-        set => order = value;
-    }
+    public int sortingOrder;
 
-    int IOverlayDrawer.overlayOrder => order;
+    int IOverlayDrawer.overlayOrder => sortingOrder;
 
     public RectTransform rectTransform => RectTransform.Of(gameObject);
 
@@ -43,13 +38,6 @@ public sealed class Canvas : Behaviour, IOverlayDrawer
             float s = scaleFactor;
             return new Vector2(Screen.width / s, Screen.height / s);
         }
-    }
-
-    /// <summary>Window pixels (origin top-left) to canvas units (origin bottom-left).</summary>
-    public Vector2 WindowToCanvas(Vector2 window)
-    {
-        float s = scaleFactor;
-        return new Vector2(window.X / s, (Screen.height - window.Y) / s);
     }
 
     protected override void OnEnable()

@@ -51,6 +51,7 @@ public sealed class AssetBundleCenterTests : IDisposable
         Assert.Equal(44100, center.LoadAsset<AudioClip>("tune")!.sampleRate);
         var clone = GameObject.Instantiate(template);
         Assert.True(clone.transform.Find("a/b")!.gameObject.activeInHierarchy);
+        Assert.Equal("thing", clone.GetComponent<Animator>()!.controller!.name);
     }
 
     [Fact]

@@ -18,6 +18,7 @@ public class WidgetTests
         run.MakeRegistry();
         Time.timeScale = 0f;
         int ok = 0, cancel = 0;
+        Assert.False(AlertView.IsShowing);
         var alert = AlertView.Instance;
         Assert.False(alert.IsActive());
         alert.Show("You received <color=red>5</color> gems!", () => ok++);
@@ -26,9 +27,10 @@ public class WidgetTests
         Assert.Contains("5", Texts(run));
         Assert.Contains("OK", Texts(run));
         Assert.DoesNotContain("Cancel", Texts(run));
+        Assert.True(AlertView.IsShowing);
         run.host.Tap(At(0, -200));
         Assert.Equal(1, ok);
-        Assert.False(alert.IsActive());
+        Assert.False(AlertView.IsShowing);
         Assert.Empty(Texts(run));
 
         // A two-button confirm after a five-argument one keeps the earlier button texts.

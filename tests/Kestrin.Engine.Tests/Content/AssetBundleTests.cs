@@ -70,6 +70,7 @@ public class AssetBundleTests
         Assert.Equal(new RectF(102, 2, 200, 80), r.sprite!.rect);
         Assert.Equal(304, r.sprite.texture.width);
         Assert.False(t.transform.Find("a/hidden")!.gameObject.activeSelf);
+        Assert.Equal("thing", t.GetComponent<Animator>()!.controller!.name);
         Assert.Same(t, bundle.LoadAsset<GameObject>("thing"));
     }
 
@@ -107,7 +108,7 @@ public class AssetBundleTests
     }
 
     [Fact]
-    public void The_controller_a_look_names_goes_to_the_bound_animation_system()
+    public void The_controller_a_look_names_goes_to_the_binder_that_is_set()
     {
         using var host = new HeadlessHost();
         var bundle = Load(host);

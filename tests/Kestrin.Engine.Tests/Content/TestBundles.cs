@@ -21,14 +21,15 @@ static class TestBundles
               { "name": "hidden", "active": false } ] } ] } }
         """;
 
-    /// <summary>A whole bundle: two atlas pages, three pictures, one look with its controller, one sound.</summary>
+    /// <summary>A whole bundle: two atlas pages, three pictures, one look with its controller and clip, one sound.</summary>
     public static Dictionary<string, byte[]> Whole() => new()
     {
         ["atlas/0.png"] = Png(304, 84),
         ["atlas/1.png"] = Png(64, 32),
         ["pictures.json"] = Encoding.UTF8.GetBytes(Pictures),
         ["looks/thing.json"] = Encoding.UTF8.GetBytes(Look),
-        ["controllers/thing.json"] = Encoding.UTF8.GetBytes("""{ "name": "thing", "layers": [] }"""),
+        ["controllers/thing.json"] = Encoding.UTF8.GetBytes("""{ "name": "thing", "layers": [ { "name": "Base", "default": "idle", "states": { "idle": "thing_idle" } } ] }"""),
+        ["clips/thing_idle.json"] = Encoding.UTF8.GetBytes("""{ "name": "thing_idle", "length": 1, "loop": true, "curves": [ { "path": "a", "property": "rotation", "keys": [[0, 0], [1, 360]] } ] }"""),
         ["audio/blip.wav"] = Wav(441),
         ["manifest.json"] = "{}"u8.ToArray(),
     };

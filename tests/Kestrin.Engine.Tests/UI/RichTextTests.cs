@@ -70,4 +70,32 @@ public class RichTextTests
         Assert.Equal((300f - 9 * 22f) / 2f, runs[0].offset.X, 3);
         foreach (var r in runs) Assert.True(r.offset.X + r.text.TrimEnd().Length * 22f <= 300.01f, r.text);
     }
+
+    [Fact]
+    public void Best_fit_shrinks_the_text_to_the_largest_size_that_fits()
+    {
+        using var ui = new UiFixture();
+        var text = ui.Add("label", Vector2.Zero, new Vector2(300, 100)).gameObject.AddComponent<Text>();
+        text.text = "one two three four five six";
+        text.fontSize = 80;
+        text.bestFit = true;
+        text.minFontSize = 10;
+        ui.Frame();
+        float size = text.runs[0].size;
+        Assert.InRange(size, 10f, 79f);
+        float bottom = 0f;
+        foreach (var r in text.runs)
+        {
+            Assert.True(r.offset.X + r.text.TrimEnd().Length * 0.55f * size <= 300.01f, r.text);
+            bottom = MathF.Max(bottom, r.offset.Y + r.size);
+        }
+        Assert.True(bottom <= 100.01f);
+        // One size up would not have fitted.
+        text.bestFit = false;
+        text.fontSize = size + 1;
+        ui.Frame();
+        float tallest = 0f;
+        foreach (var r in text.runs) tallest = MathF.Max(tallest, r.offset.Y + r.size);
+        Assert.True(tallest > 100f);
+    }
 }

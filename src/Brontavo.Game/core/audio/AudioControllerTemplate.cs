@@ -24,10 +24,14 @@ public static class AudioControllerTemplate
         for (int i = 0; i < AudioController.NUM_SOUNDS; i++)
         {
             var sl = (AudioController.SOUNDLIST)i;
-            controller.sounds[i] = Source(root, sl.ToString().ToLowerInvariant(), clips, Array.IndexOf(looped, sl) >= 0, 1f);
+            controller.sounds[i] = Source(root, SoundName(sl), clips, Array.IndexOf(looped, sl) >= 0, 1f);
         }
         return root;
     }
+
+    /// <summary>The sound's file name: its value in lower case, but the countdown's file is spelled "coundown".</summary>
+    public static string SoundName(AudioController.SOUNDLIST sl) =>
+        sl == AudioController.SOUNDLIST.COUNDDOWN ? "coundown" : sl.ToString().ToLowerInvariant();
 
     static AudioSource Source(GameObject root, string name, Func<string, AudioClip?> clips, bool loop, float volume)
     {

@@ -12,7 +12,7 @@ public sealed class TweenBlinkText : Behaviour
     Text? text;
     Color originalColor;
 
-    /// <summary>Whether the driven text uses rich-text tags.</summary>
+    /// <summary>Whether the driven text is a rich one; the interface's one kind of text serves both.</summary>
     public bool bRichText;
     public Color blinkColor = new(1f, 0f, 0f, 1f);
     public int numLoop = 5;
@@ -28,7 +28,6 @@ public sealed class TweenBlinkText : Behaviour
         if (sequence is not null) return;
         text = GetComponent<Text>();
         if (text is null) return;
-        text.supportRichText = bRichText;
         originalColor = text.color;
         sequence = Tween.Sequence().SetAutoKill(false).SetTarget(this);
         sequence.AppendInterval(interval)

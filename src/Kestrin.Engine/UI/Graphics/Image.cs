@@ -19,8 +19,6 @@ public sealed class Image : Graphic
     public ImageType type = ImageType.Simple;
     /// <summary>Fits the whole sprite inside the rectangle at its own proportions.</summary>
     public bool preserveAspect;
-    /// <summary>Scales the sliced edges (2 draws them twice as thick).</summary>
-    public float borderScale = 1f;
 
     /// <summary>How much of a filled image shows, from the left.</summary>
     public float fillAmount
@@ -84,7 +82,7 @@ public sealed class Image : Graphic
     {
         // Borders are left, bottom, right, top in sprite pixels; on screen they keep their canvas size.
         var px = rectTransform.pixelScale;
-        float k = ReferencePixelsPerUnit / s.pixelsPerUnit * borderScale;
+        float k = ReferencePixelsPerUnit / s.pixelsPerUnit;
         var b = s.border;
         float l = b.X * k * px.X, rt = b.Z * k * px.X, t = b.W * k * px.Y, bt = b.Y * k * px.Y;
         // A rectangle smaller than its borders shrinks them in proportion.

@@ -60,16 +60,6 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>The size the text takes, in canvas units.</summary>
-    public Vector2 textSize
-    {
-        get
-        {
-            EnsureLayout();
-            return layout.blockSize;
-        }
-    }
-
     void EnsureLayout()
     {
         var box = rectTransform.rect.Size;

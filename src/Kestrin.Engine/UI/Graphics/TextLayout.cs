@@ -21,7 +21,6 @@ public sealed class TextLayout
     public IReadOnlyList<TextRun> Runs => runs;
     /// <summary>The laid-out block's width (its widest line) and height.</summary>
     public Vector2 blockSize { get; private set; }
-    public int lineCount => lineWidths.Count;
 
     /// <summary>
     /// Lays <paramref name="spans"/> of <paramref name="source"/> out in a box of <paramref name="box"/> canvas units.

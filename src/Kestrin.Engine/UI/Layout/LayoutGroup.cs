@@ -22,9 +22,6 @@ public abstract class LayoutGroup : Behaviour, ILayoutController
     /// <summary>The height the children need (a column's sum, a row's tallest) plus padding.</summary>
     public float preferredHeight => Preferred(verticalAxis: true);
 
-    /// <summary>The width the children need (a row's sum, a column's widest) plus padding.</summary>
-    public float preferredWidth => Preferred(verticalAxis: false);
-
     float Preferred(bool verticalAxis)
     {
         var own = rectTransform.rect;

@@ -84,9 +84,6 @@ public sealed class RectTransform : Component
         }
     }
 
-    /// <summary>Width and height in canvas units before scales.</summary>
-    public Vector2 size => rect.Size;
-
     /// <summary>The rectangle as drawn on the canvas (scales applied), in canvas units, y up.</summary>
     public RectF canvasRect
     {
