@@ -9,7 +9,7 @@ namespace Brontavo.ContentBuilder;
 static class BundleBuilder
 {
     public sealed record Report(bool skipped, TimeSpan time, long bytes, int pictures, int atlases, long atlasPixels,
-        int looks, int clips, int controllers, IReadOnlyList<SoundRecipe.Sound> sounds);
+        int looks, int clips, int controllers, IReadOnlyList<SoundRecipe.Sound> sounds, string stages = "");
 
     public static Report Build(string assetsRoot, string output, bool force = false, TextWriter? log = null)
     {
@@ -20,10 +20,21 @@ static class BundleBuilder
         if (!force && BuildStamp.IsCurrent(output, stamp))
             return new Report(true, clock.Elapsed, new FileInfo(output).Length, 0, 0, 0, 0, 0, 0, []);
 
+        var stages = new StringBuilder();
+        var stageStart = clock.Elapsed;
+        void Stage(string name)
+        {
+            stages.Append($"{(stages.Length == 0 ? "" : ", ")}{name} {(clock.Elapsed - stageStart).TotalSeconds:N2} s");
+            stageStart = clock.Elapsed;
+        }
         var pictures = PictureSources.Load(assets);
+        Stage("rasterise");
         var atlas = AtlasBuilder.Build(pictures);
+        Stage("pack and encode");
         var json = ContentChecks.Run(assets, atlas.pictures.Keys.ToHashSet(StringComparer.Ordinal));
+        Stage("check");
         var sounds = SoundBuilder.Build(assets);
+        Stage("synthesise");
 
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(output))!);
         var temp = output + ".tmp";
@@ -40,8 +51,9 @@ static class BundleBuilder
         }
         File.Move(temp, output, overwrite: true);
         BuildStamp.Write(output, stamp);
+        Stage("write");
         return new Report(false, clock.Elapsed, new FileInfo(output).Length, atlas.pictures.Count, atlas.pages.Count, atlas.pixels,
-            json.looks.Count, json.clips.Count, json.controllers.Count, sounds);
+            json.looks.Count, json.clips.Count, json.controllers.Count, sounds, stages.ToString());
     }
 
     static string Manifest(AtlasBuilder.Result atlas, ContentChecks.Checked json, List<SoundRecipe.Sound> sounds)

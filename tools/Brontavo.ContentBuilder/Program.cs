@@ -36,7 +36,7 @@ try
         Console.WriteLine($"content: {output} is up to date ({report.bytes / 1024.0:N1} KiB, checked in {report.time.TotalMilliseconds:N0} ms)");
         return 0;
     }
-    Console.WriteLine($"content: built {output} in {report.time.TotalSeconds:N2} s, {report.bytes / 1024.0:N1} KiB");
+    Console.WriteLine($"content: built {output} in {report.time.TotalSeconds:N2} s ({report.stages}), {report.bytes / 1024.0:N1} KiB");
     Console.WriteLine($"content: {report.pictures} pictures on {report.atlases} atlas pages ({report.atlasPixels / 1e6:N1} Mpx), "
         + $"{report.looks} looks, {report.clips} clips, {report.controllers} controllers, {report.sounds.Count} sounds");
     foreach (var s in report.sounds)

@@ -10,7 +10,8 @@ public static class IntroSceneBuilder
     {
         // Everything that registers itself needs the registry to exist already.
         new GameObject("RuntimeGameObjects").AddComponent<RuntimeGameObjects>();
-        new GameObject("PrefebsController").AddComponent<PrefebsController>();
+        var prefebs = new GameObject("PrefebsController").AddComponent<PrefebsController>();
+        prefebs.alertView = AlertViewTemplate.Create();
         new GameObject("RunWideObjects").AddComponent<RunWideObjects>();
 
         SceneCamera.Make(GameCenter.Instance.colors[0]);

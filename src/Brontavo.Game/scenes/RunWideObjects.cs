@@ -14,12 +14,7 @@ public sealed class RunWideObjects : Behaviour
         if (bundle.assetBundle is null) return;
         if (RuntimeGameObjects.Instance?.audioController == null)
         {
-            var template = AudioControllerTemplate.Create(name =>
-            {
-                var wav = bundle.LoadAsset<byte[]>(name);
-                return wav is null ? null : AudioClip.FromWav(name, wav);
-            });
-            GameObject.Instantiate(template);
+            GameObject.Instantiate(AudioControllerTemplate.Create(bundle.LoadAsset<AudioClip>));
         }
         Destroy(gameObject);
     }

@@ -4,10 +4,17 @@ namespace Brontavo.ContentBuilder;
 struct OnePoleFilter
 {
     float state;
+    // The coefficient of the last cutoff: most filters hold one cutoff for a whole voice.
+    double lastCutoff;
+    float a;
 
     public float LowPass(float x, double cutoff, int sampleRate)
     {
-        float a = (float)(1 - Math.Exp(-2 * Math.PI * cutoff / sampleRate));
+        if (cutoff != lastCutoff)
+        {
+            lastCutoff = cutoff;
+            a = (float)(1 - Math.Exp(-2 * Math.PI * cutoff / sampleRate));
+        }
         state += a * (x - state);
         return state;
     }

@@ -20,7 +20,7 @@ static class ContactSheet
     public static (int pictures, int looks) Render(string bundlePath, string outputPng)
     {
         var bundle = Bundle.ReadFile(bundlePath);
-        var pages = Enumerable.Range(0, bundle.atlasCount).Select(i => SKBitmap.Decode(bundle.Bytes(Bundle.AtlasEntry(i)))).ToArray();
+        var pages = Enumerable.Range(0, bundle.atlasCount).Select(i => SKImage.FromEncodedData(bundle.Bytes(Bundle.AtlasEntry(i)))).ToArray();
         try
         {
             var items = bundle.pictures.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => (name: p.Key, look: (LookDocument?)null))
@@ -85,7 +85,7 @@ static class ContactSheet
     static Matrix3x2 PixelsToUnits(PictureInfo p) =>
         Matrix3x2.CreateScale(1f / p.ppu, -1f / p.ppu) * Matrix3x2.CreateTranslation(-p.pivot.X * p.rect.Width / p.ppu, (1 - p.pivot.Y) * p.rect.Height / p.ppu);
 
-    static void DrawFitted(SKCanvas canvas, SKRect cell, List<Placed> placed, SKBitmap[] pages)
+    static void DrawFitted(SKCanvas canvas, SKRect cell, List<Placed> placed, SKImage[] pages)
     {
         if (placed.Count == 0) return;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
@@ -116,8 +116,7 @@ static class ContactSheet
             var c = p.color;
             using var tint = SKColorFilter.CreateColorMatrix([c.R, 0, 0, 0, 0, 0, c.G, 0, 0, 0, 0, 0, c.B, 0, 0, 0, 0, 0, c.A, 0]);
             using var paint = new SKPaint { ColorFilter = tint, IsAntialias = true };
-            using var image = SKImage.FromBitmap(pages[p.picture.atlas]);
-            canvas.DrawImage(image, source, SKRect.Create(0, 0, source.Width, source.Height), new SKSamplingOptions(SKFilterMode.Linear), paint);
+            canvas.DrawImage(pages[p.picture.atlas], source, SKRect.Create(0, 0, source.Width, source.Height), new SKSamplingOptions(SKFilterMode.Linear), paint);
         }
         canvas.Restore();
     }

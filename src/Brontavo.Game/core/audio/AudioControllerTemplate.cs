@@ -29,9 +29,8 @@ public static class AudioControllerTemplate
         return root;
     }
 
-    /// <summary>The sound's file name: its value in lower case, but the countdown's file is spelled "coundown".</summary>
-    public static string SoundName(AudioController.SOUNDLIST sl) =>
-        sl == AudioController.SOUNDLIST.COUNDDOWN ? "coundown" : sl.ToString().ToLowerInvariant();
+    /// <summary>The sound's file name: its value in lower case.</summary>
+    public static string SoundName(AudioController.SOUNDLIST sl) => sl.ToString().ToLowerInvariant();
 
     static AudioSource Source(GameObject root, string name, Func<string, AudioClip?> clips, bool loop, float volume)
     {
