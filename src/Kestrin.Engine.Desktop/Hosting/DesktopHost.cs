@@ -22,6 +22,9 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
     public RaylibBackend backend { get; }
     public DesktopHostOptions options { get; }
 
+    /// <summary>The window's size in its windowed state (not the full-screen size), to open it alike next time.</summary>
+    public (int width, int height) windowedSize { get; private set; }
+
     /// <summary>Frames ticked, and frames drawn and presented (the rest were unchanged).</summary>
     public int framesRun { get; private set; }
     public int framesPresented { get; private set; }
@@ -88,6 +91,7 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
             engine.MakeCurrent();
             input.Read(engine.Input);
             if (engine.Input.WentDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             bool resized = FollowWindowSize();
 
             long now = Stopwatch.GetTimestamp();
