@@ -41,9 +41,13 @@ if (options.headless)
     return 0;
 }
 
+// The window opens at the size the player left it.
+const string WindowWidth = "desktop_window_width", WindowHeight = "desktop_window_height";
 var window = DesktopHost.TryOpen(new DesktopHostOptions
 {
     title = "Brontavo",
+    width = Math.Clamp(settings.GetInt(WindowWidth, 540), 180, 7680),
+    height = Math.Clamp(settings.GetInt(WindowHeight, 960), 320, 4320),
     vsync = !options.noVsync,
     frameLimit = options.frames,
     screenshotPath = options.screenshot,
@@ -59,6 +63,12 @@ using (window)
     AudioSystem.Of(window.engine).SetBackend(RaylibAudioBackend.Create());
     if (!GameBoot.Start(window.engine, options.scene, options.level, out error)) return Fatal(error);
     window.Run();
+    var (w, h) = window.windowedSize;
+    if (w > 0 && h > 0)
+    {
+        settings.SetInt(WindowWidth, w);
+        settings.SetInt(WindowHeight, h);
+    }
     window.engine.Shutdown();
 }
 return 0;

@@ -22,6 +22,9 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
     public RaylibBackend backend { get; }
     public DesktopHostOptions options { get; }
 
+    /// <summary>The window's size in its windowed state (not the full-screen size), to open it alike next time.</summary>
+    public (int width, int height) windowedSize { get; private set; }
+
     /// <summary>Frames ticked, and frames drawn and presented (the rest were unchanged).</summary>
     public int framesRun { get; private set; }
     public int framesPresented { get; private set; }
@@ -57,7 +60,7 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
     /// <summary>Opens the window and makes the engine; null with the reason when there is no display or no window.</summary>
     public static DesktopHost? TryOpen(DesktopHostOptions options, SettingsStore settings, out string? error)
     {
-        error = DisplayCheck.Problem();
+        error = DisplayCheck.Probe(out var probe);
         if (error is not null) return null;
         try
         {
@@ -68,6 +71,10 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             error = e.Message;
             return null;
+        }
+        finally
+        {
+            DisplayCheck.Release(probe);
         }
     }
 
@@ -84,6 +91,7 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
             engine.MakeCurrent();
             input.Read(engine.Input);
             if (engine.Input.WentDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             bool resized = FollowWindowSize();
 
             long now = Stopwatch.GetTimestamp();
@@ -126,7 +134,10 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
         backend.Draw(list);
         for (int i = 0; i < pending.Count; i++) finished.Add((FrameCapture.Save(pending[i].path), pending[i].done));
         pending.Clear();
-        Raylib.EndDrawing();
+        // EndDrawing, less its built-in F12 screenshot (a file in the working folder) and GIF recording.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        Raylib.PollInputEvents();
         framesPresented++;
         if (!presented)
         {
