@@ -36,6 +36,13 @@ public sealed class BackButtonController : Singleton<BackButtonController>
                 var main = RuntimeGameObjects.Instance?.mainPanel;
                 if (main != null && main.gameObject.activeInHierarchy) main.exitPanel?.Show();
                 break;
+            case GameCenter.GameMode.INGAME:
+                var registry = RuntimeGameObjects.Instance;
+                var ingame = registry?.ingamePanel;
+                if (ingame == null || !ingame.gameObject.activeInHierarchy) break;
+                var hero = registry!.hero;
+                if (hero != null && hero.hp > 0f) ingame.optionPanel?.Show();
+                break;
         }
         return true;
     }

@@ -87,6 +87,14 @@ public sealed class GameCenter : Singleton<GameCenter>
                     else main.topPropertyPanel?.RefreshCannonBallText(bBlink);
                 }
                 break;
+            case GameMode.INGAME:
+                var ingame = RuntimeGameObjects.Instance?.ingamePanel;
+                if (ingame != null)
+                {
+                    if (gems) ingame.RefreshGemText(bBlink);
+                    else ingame.RefreshCannonBallText(bBlink);
+                }
+                break;
         }
     }
 }

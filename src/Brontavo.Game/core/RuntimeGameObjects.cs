@@ -12,6 +12,10 @@ public sealed class RuntimeGameObjects : Behaviour
     public static RuntimeGameObjects? Instance;
 
     public MainPanel? mainPanel;
+    public IngamePanel? ingamePanel;
+    public Hero? hero;
+    public EffectController? effectController;
+    public GameController? gameController;
     public PrefebsController? prefebsController;
     public UIController? uiController;
     public InformPanel? informPanel;
@@ -38,6 +42,20 @@ public sealed class RuntimeGameObjects : Behaviour
         {
             case GameCenter.GameMode.MAIN:
                 if (mainPanel != null) mainPanel.topPropertyPanel?.RefreshProperty();
+                break;
+            case GameCenter.GameMode.INGAME:
+                if (ingamePanel != null) ingamePanel.topPropertyPanel?.RefreshProperty();
+                break;
+        }
+    }
+
+    /// <summary>Opens the gem shop of the panel that is showing, when that panel has one.</summary>
+    public void ShowIapPanel()
+    {
+        switch (Mode)
+        {
+            case GameCenter.GameMode.INGAME:
+                if (ingamePanel != null && ingamePanel.gameObject.activeInHierarchy) ingamePanel.iapPanel?.SetActive(true);
                 break;
         }
     }

@@ -23,17 +23,11 @@ public static class MainSceneBuilder
         RectTransform.Of(panelGo).Stretch();
         var panel = panelGo.AddComponent<MainPanel>();
 
-        var bar = UiKit.Box(panelGo.transform, "TopPropertyPanel", new Vector2(1040, 120));
-        bar.Place(new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(1040, 120));
+        var bar = UiKit.CounterBar(panelGo.transform, "TopPropertyPanel", new Vector2(1040, 120), 24);
         var counters = bar.gameObject.AddComponent<TopPropertyPanel>();
-        var barFace = bar.gameObject.AddComponent<Image>();
-        barFace.sprite = UiSkin.current.panel;
-        barFace.type = ImageType.Sliced;
-        barFace.color = new Color(0.17f, 0.17f, 0.21f, 0.7f);
-        barFace.raycastTarget = false;
-        counters.cannonBallText = Counter(bar.transform, bundle, "cannonBallText", "ui_icon_cannonball", -330);
-        counters.diamondText = Counter(bar.transform, bundle, "diamondText", "ui_icon_gem", 0);
-        counters.threeWayItemText = Counter(bar.transform, bundle, "threeWayItemText", "ui10_skillA", 330);
+        counters.cannonBallText = UiKit.Counter(bar.transform, "cannonBallText", bundle.LoadAsset<Sprite>("ui_icon_cannonball"), -330);
+        counters.diamondText = UiKit.Counter(bar.transform, "diamondText", bundle.LoadAsset<Sprite>("ui_icon_gem"), 0);
+        counters.threeWayItemText = UiKit.Counter(bar.transform, "threeWayItemText", bundle.LoadAsset<Sprite>("ui10_skillA"), 330);
 
         var logo = bundle.LoadAsset<Sprite>("ui_logo");
         if (logo is not null)
@@ -48,8 +42,13 @@ public static class MainSceneBuilder
         panel.levelText = UiKit.Headline(panelGo.transform, "levelText", "", 130, new Vector2(900, 260), new Vector2(0, 280));
         panel.topPropertyPanel = counters;
         panel.exitPanel = MakeExitPanel(root);
+        UiKit.Button(panelGo.transform, "START", "START", ButtonStyle.Primary, new Vector2(640, 200), new Vector2(0, -560), StartBattle)
+            .GetComponentInChildren<Text>(true)!.fontSize = 96f;
         panelGo.SetActive(true);
     }
+
+    /// <summary>Into the battle at the current level.</summary>
+    static void StartBattle() => Engine.Current.Scenes.LoadScene(GameBoot.INGAME);
 
     /// <summary>The world's sky, clouds, mountains and ground behind the tank, sized to the camera's view.</summary>
     static void Backdrop(AssetBundleCenter bundle, int world)
@@ -86,22 +85,6 @@ public static class MainSceneBuilder
         holder.transform.position = new Vector3(0f, -2.25f, 0);
         holder.transform.localScale = new Vector3(1.5f, 1.5f, 1f);
         GameObject.Instantiate(template, holder.transform);
-    }
-
-    static Text Counter(Transform bar, AssetBundleCenter bundle, string name, string icon, float x)
-    {
-        var sprite = bundle.LoadAsset<Sprite>(icon);
-        if (sprite is not null)
-        {
-            var img = UiKit.Box(bar, name + "Icon", new Vector2(84, 84), new Vector2(x - 70, 0)).gameObject.AddComponent<Image>();
-            img.sprite = sprite;
-            img.preserveAspect = true;
-            img.raycastTarget = false;
-        }
-        var label = UiKit.Headline(bar, name, "0", 60, new Vector2(170, 100), new Vector2(x + 60, 0));
-        label.alignment = TextAnchor.MiddleLeft;
-        label.color = Color.FromBytes(255, 235, 4);
-        return label;
     }
 
     /// <summary>The quit question, hidden until the back key asks for it.</summary>

@@ -15,12 +15,22 @@ public sealed class IntroScene : Behaviour
     public LOADING_STATUS loadingStatus = LOADING_STATUS.BUNDLE;
     public SceneLoadOperation? asyncOperation;
 
+    /// <summary>A scene to open as soon as the content is loaded, without the tap (a start straight into a scene).</summary>
+    public static string? directScene;
+
     protected override void Update()
     {
         switch (loadingStatus)
         {
             case LOADING_STATUS.BUNDLE:
                 var bundle = AssetBundleCenter.Instance;
+                if (bundle.IsDone && directScene is { } direct)
+                {
+                    directScene = null;
+                    bundle.request = null;
+                    Engine.Current.Scenes.LoadScene(direct);
+                    return;
+                }
                 if (bundle.IsDone)
                 {
                     asyncOperation = Engine.Current.Scenes.LoadSceneAsync("main");
