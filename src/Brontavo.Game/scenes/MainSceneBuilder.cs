@@ -52,7 +52,7 @@ public static class MainSceneBuilder
         panel.rankText = UiKit.Headline(p, "rankText", "", 44, new Vector2(900, 120), new Vector2(0, 60));
 
         // The tank itself is the button of its show shot.
-        var tankButton = UiKit.Box(p, "shotButton", new Vector2(520, 360), new Vector2(0, -270));
+        var tankButton = UiKit.Box(p, "shotButton", new Vector2(560, 400), new Vector2(0, -255));
         tankButton.gameObject.AddComponent<Image>().color = Color.Clear;
         var shot = tankButton.gameObject.AddComponent<Button>();
         shot.pressDrop = 0f;
