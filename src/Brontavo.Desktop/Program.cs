@@ -51,6 +51,8 @@ var window = DesktopHost.TryOpen(new DesktopHostOptions
     vsync = !options.noVsync,
     frameLimit = options.frames,
     screenshotPath = options.screenshot,
+    reportStartup = options.report,
+    reportEverySeconds = options.report ? 1.0 : 0.0,
 }, settings, out error);
 if (window is null)
 {

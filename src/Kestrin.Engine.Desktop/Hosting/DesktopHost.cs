@@ -86,6 +86,7 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
         long last = Stopwatch.GetTimestamp();
         long deadline = last;
         bool first = true;
+        var report = options.reportEverySeconds > 0 ? new FrameReport(options.reportEverySeconds) : null;
         while (!Raylib.WindowShouldClose() && !engine.quitRequested)
         {
             engine.MakeCurrent();
@@ -108,12 +109,14 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
             if (list is not null) lastList = list;
             long fingerprint = list?.Fingerprint() ?? lastFingerprint;
             bool changed = !presented || fingerprint != lastFingerprint || resized || input.focusRegained || !options.skipUnchangedFrames;
-            if (list is not null && (changed || pending.Count > 0))
+            bool present = list is not null && (changed || pending.Count > 0);
+            if (present)
             {
-                Present(list);
+                Present(list!);
                 lastFingerprint = fingerprint;
             }
             else Raylib.PollInputEvents();
+            report?.Frame(present);
 
             if (options.frameLimit > 0 && framesRun >= options.frameLimit) break;
             // The game may ask for its own rate (the intro and the menu ask for 60).

@@ -49,6 +49,7 @@ public sealed class IntroScene : Behaviour
                 {
                     loadingStatus = LOADING_STATUS.ALL_SUCCESS;
                     SetText("TAP TO START");
+                    Log.Info("intro: the menu is loaded, TAP TO START shown");
                     tweenBlinkText?.Blink();
                     op.allowSceneActivation = false;
                 }
