@@ -18,6 +18,8 @@ public sealed class IntroScene : Behaviour
     /// <summary>A scene to open as soon as the content is loaded, without the tap (a start straight into a scene).</summary>
     public static string? directScene;
 
+    protected override void Awake() => Application.targetFrameRate = 60;
+
     protected override void Update()
     {
         switch (loadingStatus)
