@@ -32,11 +32,11 @@ var unpaced = Run("play", sprites.ToString(inv), seconds.ToString(inv), "unpaced
 var idle = Run("idle", seconds.ToString(inv));
 
 Console.WriteLine($"window benchmark ({Environment.ProcessorCount} cores, DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")})");
-Console.WriteLine($"  exec to first frame, bare window          median {Median(bare):F0} ms  (runs: {string.Join(", ", bare.Select(b => b.ToString("F0", inv)))})");
-Console.WriteLine($"  exec to first frame, host, {startupSprites} sprites     median {Median(hosted):F0} ms  (runs: {string.Join(", ", hosted.Select(b => b.ToString("F0", inv)))})");
-Console.WriteLine($"  {sprites} moving sprites, paced to 60 Hz     {paced["fps"]:F1} fps, CPU {paced["cpu"]:F1} % of a core, {paced["bytes"]:F1} bytes/frame");
-Console.WriteLine($"  {sprites} moving sprites, unpaced            {unpaced["fps"]:F1} fps, CPU {unpaced["cpu"]:F1} % of a core, {unpaced["bytes"]:F1} bytes/frame");
-Console.WriteLine($"  idle menu (unchanged picture)          CPU {idle["cpu"]:F2} % of a core, {idle["drawn"]:F0} of {idle["frames"]:F0} frames drawn, {idle["bytes"]:F1} bytes/frame");
+Console.WriteLine($"  exec to first frame, bare window             median {Median(bare):F0} ms  (runs: {string.Join(", ", bare.Select(b => b.ToString("F0", inv)))})");
+Console.WriteLine($"  exec to first frame, host, {startupSprites} sprites        median {Median(hosted):F0} ms  (runs: {string.Join(", ", hosted.Select(b => b.ToString("F0", inv)))})");
+Console.WriteLine($"  {sprites} moving sprites + menu, paced to 60 Hz  {paced["fps"]:F1} fps, CPU {paced["cpu"]:F1} % of a core, {paced["bytes"]:F1} bytes/frame");
+Console.WriteLine($"  {sprites} moving sprites + menu, unpaced        {unpaced["fps"]:F1} fps, CPU {unpaced["cpu"]:F1} % of a core, {unpaced["bytes"]:F1} bytes/frame");
+Console.WriteLine($"  idle menu (unchanged picture)                CPU {idle["cpu"]:F2} % of a core, {idle["drawn"]:F0} of {idle["frames"]:F0} frames drawn, {idle["bytes"]:F1} bytes/frame");
 return 0;
 
 int Option(string name, int fallback)
@@ -115,6 +115,7 @@ static int Child(string[] a)
             break;
         case "play":
             SpriteField.Build(host.backend, int.Parse(a[1], inv), moving: true);
+            host.engine.Renderer.AddOverlay(new MenuOverlay(host.backend));
             meter = new GameObject("meter").AddComponent<FrameMeter>();
             meter.seconds = double.Parse(a[2], inv);
             break;

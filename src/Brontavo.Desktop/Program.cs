@@ -1,5 +1,6 @@
 using Brontavo;
 using Brontavo.Desktop;
+using Brontavo.Server.Hosting;
 using Kestrin.Engine;
 using Kestrin.Engine.Desktop;
 
@@ -23,6 +24,15 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     return 1;
 }
 
+// With no server address set and none answering on this machine, the game hosts its services itself,
+// so that two windows can duel with no set-up.
+ServiceLocator.embeddedStarter = async port => (await ServerHost.StartAsync(new ServerOptions
+{
+    Port = port,
+    DataFolder = Path.Combine(dataDir, "server"),
+    LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
+})).Address;
+
 if (options.headless)
 {
     using var host = new HeadlessHost(settings);
@@ -31,12 +41,18 @@ if (options.headless)
     return 0;
 }
 
+// The window opens at the size the player left it.
+const string WindowWidth = "desktop_window_width", WindowHeight = "desktop_window_height";
 var window = DesktopHost.TryOpen(new DesktopHostOptions
 {
     title = "Brontavo",
+    width = Math.Clamp(settings.GetInt(WindowWidth, 540), 180, 7680),
+    height = Math.Clamp(settings.GetInt(WindowHeight, 960), 320, 4320),
     vsync = !options.noVsync,
     frameLimit = options.frames,
     screenshotPath = options.screenshot,
+    reportStartup = options.report,
+    reportEverySeconds = options.report ? 1.0 : 0.0,
 }, settings, out error);
 if (window is null)
 {
@@ -49,6 +65,12 @@ using (window)
     AudioSystem.Of(window.engine).SetBackend(RaylibAudioBackend.Create());
     if (!GameBoot.Start(window.engine, options.scene, options.level, out error)) return Fatal(error);
     window.Run();
+    var (w, h) = window.windowedSize;
+    if (w > 0 && h > 0)
+    {
+        settings.SetInt(WindowWidth, w);
+        settings.SetInt(WindowHeight, h);
+    }
     window.engine.Shutdown();
 }
 return 0;

@@ -19,6 +19,17 @@ internal static partial class VirtualDisplay
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);
 
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int unsetenv(string name);
+
+    /// <summary>Sets DISPLAY for the window library too, which reads the native environment, not .NET's copy of it.</summary>
+    public static void SetDisplay(string? value)
+    {
+        if (value is null) unsetenv("DISPLAY");
+        else setenv("DISPLAY", value, 1);
+        Environment.SetEnvironmentVariable("DISPLAY", value);
+    }
+
     static string? Ensure()
     {
         string? first = DesktopHost.DisplayProblem();
@@ -26,18 +37,18 @@ internal static partial class VirtualDisplay
         string? xvfb = FindOnPath("Xvfb");
         if (xvfb is null) return first + "; Xvfb is not installed";
 
-        // Xvfb picks a free display itself and prints its number, so parallel runs never collide.
+        // Xvfb picks a free display itself and prints its number, so parallel runs never collide. No
+        // reset: the tests open and close many windows, and a server whose last client left resets
+        // itself, refusing connections meanwhile.
         var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
         server = Process.Start(start);
         if (server is null) return first + "; Xvfb did not start";
         string? d = server.StandardOutput.ReadLine()?.Trim();
         if (string.IsNullOrEmpty(d)) return first + "; Xvfb did not start";
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
 
-        // The window library reads the native environment, not .NET's copy of it.
-        setenv("DISPLAY", $":{d}", 1);
-        Environment.SetEnvironmentVariable("DISPLAY", $":{d}");
+        SetDisplay($":{d}");
         for (int i = 0; i < 100; i++)
         {
             if (DesktopHost.DisplayProblem() is null) return null;
@@ -53,7 +64,7 @@ internal static partial class VirtualDisplay
         catch (InvalidOperationException) { }
     }
 
-    static string? FindOnPath(string name)
+    public static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
         {

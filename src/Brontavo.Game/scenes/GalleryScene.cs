@@ -42,16 +42,17 @@ public static class GalleryScene
         BuildList(root);
         BuildButtons(root, showcase);
 
-        var toastRoot = UiKit.Box(root, "ToastRoot", new Vector2(900, 120), new Vector2(0, -860));
+        var toastRoot = UiKit.Box(root, "ToastRoot", new Vector2(900, 120), new Vector2(0, -680));
         var toast = UiKit.Box(toastRoot.transform, "Toast", new Vector2(900, 120)).gameObject;
         showcase.toast = toast.AddComponent<InformText>();
         showcase.toast.textObject = UiKit.Headline(toast.transform, "Text", "", 56, new Vector2(900, 120));
         new GameObject("FPS").AddComponent<FPSDisplay>();
+        new GameObject("GalleryWorld").AddComponent<GalleryWorld>();
     }
 
     static void BuildList(Transform root)
     {
-        var panel = UiKit.Panel(root, "List", new Vector2(600, 820), new Vector2(-210, -320));
+        var panel = UiKit.Panel(root, "List", new Vector2(600, 700), new Vector2(-210, -260));
         // The rows scroll inside the panel's rim.
         var viewport = UiKit.Group(panel.transform, "Viewport");
         viewport.Stretch(14, 20, 14, 14);
@@ -75,11 +76,11 @@ public static class GalleryScene
 
     static void BuildButtons(Transform root, GalleryShowcase showcase)
     {
-        var column = UiKit.Box(root, "Buttons", new Vector2(360, 820), new Vector2(330, -320));
+        var column = UiKit.Box(root, "Buttons", new Vector2(360, 700), new Vector2(330, -260));
         var group = column.gameObject.AddComponent<VerticalLayoutGroup>();
-        group.spacing = 30;
+        group.spacing = 20;
         group.childAlignment = TextAnchor.UpperCenter;
-        var size = new Vector2(340, 116);
+        var size = new Vector2(340, 96);
         UiKit.Button(column.transform, "Alert", "Alert", ButtonStyle.Primary, size, default, showcase.ShowAlert);
         UiKit.Button(column.transform, "Confirm", "Confirm", ButtonStyle.Secondary, size, default, showcase.ShowConfirm);
         UiKit.Button(column.transform, "Toast", "Toast", ButtonStyle.Secondary, size, default, showcase.ShowToast);

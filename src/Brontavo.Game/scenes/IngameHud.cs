@@ -74,6 +74,7 @@ public static class IngameHud
         panel.informPanel = Inform(root);
         MakeToast(root);
         panel.loadingPanel = Loading(camera.transform, bundle);
+        panelGo.AddComponent<PauseOnFocusLoss>().ingamePanel = panel;
         ui.SetActive(true);
         panelGo.SetActive(true);
         return panel;
@@ -240,6 +241,8 @@ public static class IngameHud
         panel.banBgmImage = Ban(music.transform);
         UiKit.Button(group.transform, "resume", "RESUME", ButtonStyle.Primary, new Vector2(560, 140), new Vector2(0, -30), panel.BackAction);
         UiKit.Button(group.transform, "home", "HOME", ButtonStyle.Secondary, new Vector2(560, 130), new Vector2(0, -200), panel.GoHomeAction);
+        UiKit.Button(group.transform, "rate", "RATE", ButtonStyle.Secondary, new Vector2(270, 120), new Vector2(-145, -350), panel.RateAction);
+        UiKit.Button(group.transform, "share", "SHARE", ButtonStyle.Secondary, new Vector2(270, 120), new Vector2(145, -350), panel.ShareAction);
         group.gameObject.SetActive(false);
         return panel;
     }
@@ -319,6 +322,7 @@ public static class IngameHud
         var bottom = UiKit.Group(group.transform, "bottom");
         UiKit.Button(bottom.transform, "next", "NEXT", ButtonStyle.Primary, new Vector2(300, 150), new Vector2(30, -620), panel.ReloadLevel);
         UiKit.Button(bottom.transform, "home", "HOME", ButtonStyle.Secondary, new Vector2(220, 130), new Vector2(320, -620), panel.GoHome);
+        UiKit.Button(bottom.transform, "levels", "LEVELS", ButtonStyle.Secondary, new Vector2(400, 120), new Vector2(0, -790), panel.LevelSelectAction);
         panel.bottomRoot = bottom.gameObject;
         group.gameObject.SetActive(false);
         return panel;
@@ -335,11 +339,12 @@ public static class IngameHud
         var group = UiKit.Group(root, "GameoverPanel");
         var panel = group.gameObject.AddComponent<GameoverPanel>();
         UiKit.Veil(group.transform);
-        UiKit.Panel(group.transform, "window", new Vector2(880, 700));
+        UiKit.Panel(group.transform, "window", new Vector2(880, 860), new Vector2(0, -60));
         panel.titleText = UiKit.Label(group.transform, "title", "GAME OVER", 110, new Vector2(800, 160), new Vector2(0, 200), bold: true);
         panel.titleText.color = Color.FromBytes(200, 60, 50);
         UiKit.Button(group.transform, "restart", "RESTART", ButtonStyle.Primary, new Vector2(560, 150), new Vector2(0, -20), panel.ReloadLevel);
         UiKit.Button(group.transform, "home", "HOME", ButtonStyle.Secondary, new Vector2(560, 130), new Vector2(0, -200), panel.GoHome);
+        UiKit.Button(group.transform, "levels", "LEVELS", ButtonStyle.Secondary, new Vector2(560, 130), new Vector2(0, -360), panel.LevelSelectAction);
         group.gameObject.SetActive(false);
         return panel;
     }

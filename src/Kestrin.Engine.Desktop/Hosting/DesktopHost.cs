@@ -22,6 +22,9 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
     public RaylibBackend backend { get; }
     public DesktopHostOptions options { get; }
 
+    /// <summary>The window's size in its windowed state (not the full-screen size), to open it alike next time.</summary>
+    public (int width, int height) windowedSize { get; private set; }
+
     /// <summary>Frames ticked, and frames drawn and presented (the rest were unchanged).</summary>
     public int framesRun { get; private set; }
     public int framesPresented { get; private set; }
@@ -57,7 +60,7 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
     /// <summary>Opens the window and makes the engine; null with the reason when there is no display or no window.</summary>
     public static DesktopHost? TryOpen(DesktopHostOptions options, SettingsStore settings, out string? error)
     {
-        error = DisplayCheck.Problem();
+        error = DisplayCheck.Probe(out var probe);
         if (error is not null) return null;
         try
         {
@@ -69,21 +72,27 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
             error = e.Message;
             return null;
         }
+        finally
+        {
+            DisplayCheck.Release(probe);
+        }
     }
 
     /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
     public void Run()
     {
-        long periodTicks = options.targetFps > 0 ? Stopwatch.Frequency / options.targetFps : 0;
+        long periodTicks = Period(options.targetFps);
         double defaultStep = options.targetFps > 0 ? 1.0 / options.targetFps : 1.0 / 60.0;
         long last = Stopwatch.GetTimestamp();
         long deadline = last;
         bool first = true;
+        var report = options.reportEverySeconds > 0 ? new FrameReport(options.reportEverySeconds) : null;
         while (!Raylib.WindowShouldClose() && !engine.quitRequested)
         {
             engine.MakeCurrent();
             input.Read(engine.Input);
             if (engine.Input.WentDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             bool resized = FollowWindowSize();
 
             long now = Stopwatch.GetTimestamp();
@@ -100,14 +109,18 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
             if (list is not null) lastList = list;
             long fingerprint = list?.Fingerprint() ?? lastFingerprint;
             bool changed = !presented || fingerprint != lastFingerprint || resized || input.focusRegained || !options.skipUnchangedFrames;
-            if (list is not null && (changed || pending.Count > 0))
+            bool present = list is not null && (changed || pending.Count > 0);
+            if (present)
             {
-                Present(list);
+                Present(list!);
                 lastFingerprint = fingerprint;
             }
             else Raylib.PollInputEvents();
+            report?.Frame(present);
 
             if (options.frameLimit > 0 && framesRun >= options.frameLimit) break;
+            // The game may ask for its own rate (the intro and the menu ask for 60).
+            if (engine.targetFrameRate > 0) periodTicks = Period(engine.targetFrameRate);
             Pace(ref deadline, periodTicks);
         }
         if (options.screenshotPath is { } final && options.screenshotFrame <= 0 && lastList is not null)
@@ -126,7 +139,10 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
         backend.Draw(list);
         for (int i = 0; i < pending.Count; i++) finished.Add((FrameCapture.Save(pending[i].path), pending[i].done));
         pending.Clear();
-        Raylib.EndDrawing();
+        // EndDrawing, less its built-in F12 screenshot (a file in the working folder) and GIF recording.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        Raylib.PollInputEvents();
         framesPresented++;
         if (!presented)
         {
@@ -153,6 +169,8 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
         engine.SetScreenSize(w, h);
         return true;
     }
+
+    static long Period(int fps) => fps > 0 ? Stopwatch.Frequency / fps : 0;
 
     /// <summary>Sleeps until the next frame is due; a late frame moves the schedule instead of hurrying.</summary>
     static void Pace(ref long deadline, long periodTicks)

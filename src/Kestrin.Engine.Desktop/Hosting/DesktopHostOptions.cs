@@ -21,4 +21,6 @@ public sealed class DesktopHostOptions
     public int screenshotFrame;
     /// <summary>Logs the time from process start to the first presented frame.</summary>
     public bool reportStartup;
+    /// <summary>Logs frames run, frames presented and main-thread bytes allocated per frame every this many seconds; 0 never.</summary>
+    public double reportEverySeconds;
 }

@@ -90,7 +90,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
 
     public Font? DefaultFont(bool isBold) => isBold ? bold.font : regular.font;
 
-    FontFace Face(Font? font) => font is null ? regular : font.id == bold.font.id || (font.id != regular.font.id && font.bold) ? bold : regular;
+    FontFace Face(Font? font) => font is { bold: true } ? bold : regular;
 
     public Vector2 MeasureText(Font? font, string text, float size, float spacing)
     {

@@ -128,7 +128,7 @@ public sealed class DrawList
             h.Add(c.p0); h.Add(c.p1); h.Add(c.p2); h.Add(c.p3);
             h.Add(c.uvMin); h.Add(c.uvMax); h.Add(c.color);
             if (c.text is not null) h.Add(c.text);
-            h.Add(c.font?.id ?? -1); h.Add(c.fontSize); h.Add(c.rotation); h.Add(c.clip);
+            h.Add(c.font?.id ?? -1); h.Add(c.fontSize); h.Add(c.spacing); h.Add(c.rotation); h.Add(c.clip);
             if (c.kind == DrawKind.Triangles)
                 for (int v = c.start; v < c.start + c.count; v++) { h.Add(vertices[v]); h.Add(uvs[v]); }
         }

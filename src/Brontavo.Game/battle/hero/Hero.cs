@@ -293,6 +293,18 @@ public sealed class Hero : Behaviour
         canon.bLastShot = bLastShot;
     }
 
+    /// <summary>The menu's show shot: one shell from the muzzle that only lands.</summary>
+    public void DemoShot()
+    {
+        if (animator != null)
+        {
+            animator.speed = 1f;
+            animator.Play("tank_fire", 0, 0f);
+        }
+        Audio?.PlaySound(AudioController.SOUNDLIST.TANK_SHOT);
+        Fire(Muzzle + new Vector3(0.25f, 0.25f, 0f), new Vector3(4.5f, 4.5f, 0f), tankInfo?.cannonPrefebs ?? "", TankInfo.SkillType.NONE, 1f, 0f, false);
+    }
+
     /// <summary>The launch speed that carries a shell from the muzzle, at the gun's angle, onto the target; 0 when none can.</summary>
     public float GetTutorialShotSpeed()
     {

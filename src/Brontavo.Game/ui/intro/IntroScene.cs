@@ -18,6 +18,8 @@ public sealed class IntroScene : Behaviour
     /// <summary>A scene to open as soon as the content is loaded, without the tap (a start straight into a scene).</summary>
     public static string? directScene;
 
+    protected override void Awake() => Application.targetFrameRate = 60;
+
     protected override void Update()
     {
         switch (loadingStatus)
@@ -47,6 +49,7 @@ public sealed class IntroScene : Behaviour
                 {
                     loadingStatus = LOADING_STATUS.ALL_SUCCESS;
                     SetText("TAP TO START");
+                    Log.Info("intro: the menu is loaded, TAP TO START shown");
                     tweenBlinkText?.Blink();
                     op.allowSceneActivation = false;
                 }
