@@ -504,8 +504,8 @@ public sealed class Hero : Behaviour
 
     public void Revive()
     {
-        ShowAimAngle();
         hp = KestrinRemoteConfig.Instance.reviveHP;
+        ShowAimAngle();
         hpGaugeController?.SetPortion(hp / theMaxHp);
         Audio?.PlaySound(AudioController.SOUNDLIST.REVIVAL);
     }
