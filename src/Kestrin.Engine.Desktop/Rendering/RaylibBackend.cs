@@ -22,6 +22,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     int batchMode = -1;
     uint batchTexture;
     DrawEffect effect;
+    // Drawing a part of the window: the scissor stays on even where no clip asks for it.
+    bool partial;
 
     public RaylibBackend() : this(FontSource.Prepare(false), FontSource.Prepare(true)) { }
 
@@ -102,15 +104,35 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
 
     public void Draw(DrawList list)
     {
-        Raylib.ClearBackground(ToRaylib(list.clearColor));
-        clips.Reset(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var screen = new PixelRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        DrawArea(list, screen, screen, default);
+    }
+
+    /// <summary>Draws again only the dirty region of <paramref name="damage"/>: each of its rectangles is cleared and gets the commands that meet it.</summary>
+    internal void Draw(DrawList list, FrameDamage damage, int width, int height)
+    {
+        var screen = new PixelRect(0, 0, width, height);
+        var bounds = damage.commandBounds;
+        foreach (var area in damage.dirty.rectangles) DrawArea(list, area, screen, bounds);
+    }
+
+    /// <summary>Clears <paramref name="area"/> and draws the list within it; with <paramref name="bounds"/>, commands that miss it are skipped.</summary>
+    void DrawArea(DrawList list, PixelRect area, PixelRect screen, ReadOnlySpan<PixelRect> bounds)
+    {
+        partial = area != screen;
+        clips.Reset(area);
         batchMode = -1;
+        // Clearing obeys the scissor, so a part is cleared alone.
+        if (partial) ApplyClip();
+        Raylib.ClearBackground(ToRaylib(list.clearColor));
         var commands = list.Commands;
         var vertices = list.Vertices;
         var uvs = list.Uvs;
+        bool skipping = bounds.Length == commands.Length;
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
+            if (skipping && c.kind is DrawKind.Quad or DrawKind.Text or DrawKind.Triangles && !bounds[i].Intersects(area)) continue;
             switch (c.kind)
             {
                 case DrawKind.Quad:
@@ -134,9 +156,10 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
             }
         }
         SetEffect(DrawEffect.None);
-        if (clips.clipping)
+        if (clips.clipping || partial)
         {
-            clips.Reset(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            clips.Reset(screen);
+            partial = false;
             ApplyClip();
         }
     }
@@ -218,7 +241,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     void ApplyClip()
     {
         // Both flush the batch.
-        if (clips.clipping)
+        if (clips.clipping || partial)
         {
             var r = clips.current;
             Raylib.BeginScissorMode(r.x, r.y, r.width, r.height);
