@@ -47,6 +47,8 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
         // Finding and rasterising the fonts needs no window: do it while the window opens.
         var regularFont = Task.Run(() => FontSource.Prepare(false));
         var boldFont = Task.Run(() => FontSource.Prepare(true));
+        // The software renderer starts a thread per core; a few draw small dirty regions for less CPU.
+        if (options.rasterThreads > 0) NativeEnvironment.SetDefault("LP_NUM_THREADS", options.rasterThreads.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(1, options.width), Math.Max(1, options.height), options.title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3 context?)");
