@@ -20,7 +20,7 @@ public sealed class DirtyRedrawTests
             int f = frame++;
             list.clearColor = f is >= 30 and < 32 ? new Color(0.1f, 0.1f, 0.3f) : new Color(0.2f, 0.05f, 0.1f);
             // The background: a filtered picture stretched over the window, overlapping translucent panels, a turned one.
-            list.Quad(noise, new(0, 0), new(540, 0), new(540, 960), new(0, 960), Vector2.Zero, Vector2.One, Color.White);
+            list.Quad(noise, new(0, 0), new(540, 0), new(540, 960), new(0, 960), Vector2.Zero, Vector2.One, Color.White, opaqueTexture: true);
             for (int i = 0; i < 6; i++)
                 list.FillRect(new RectF(30 + i * 70, 100 + i * 90, 180, 140), new Color(i * 0.15f, 1 - i * 0.15f, 0.5f, 0.45f));
             Turned(list, pair, new Vector2(380, 300), 120, 0.6f, new Color(1, 1, 1, 0.8f));

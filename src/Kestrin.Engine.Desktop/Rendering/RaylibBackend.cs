@@ -24,6 +24,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     DrawEffect effect;
     // Drawing a part of the window: the scissor stays on even where no clip asks for it.
     bool partial;
+    bool blending = true;
 
     public RaylibBackend() : this(FontSource.Prepare(false), FontSource.Prepare(true)) { }
 
@@ -137,14 +138,17 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
             {
                 case DrawKind.Quad:
                     SetEffect(c.effect);
+                    SetBlending(!c.opaque);
                     DrawQuad(in c);
                     break;
                 case DrawKind.Text:
                     SetEffect(c.effect);
+                    SetBlending(true);
                     DrawText(in c);
                     break;
                 case DrawKind.Triangles:
                     SetEffect(c.effect);
+                    SetBlending(true);
                     DrawTriangles(in c, vertices, uvs);
                     break;
                 case DrawKind.ClipPush:
@@ -156,6 +160,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
             }
         }
         SetEffect(DrawEffect.None);
+        SetBlending(true);
         if (clips.clipping || partial)
         {
             clips.Reset(screen);
@@ -235,6 +240,18 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         // Both flush the batch.
         if (wanted == DrawEffect.Grayscale) Raylib.BeginShaderMode(shader);
         else Raylib.EndShaderMode();
+        batchMode = -1;
+    }
+
+    /// <summary>Blending off for opaque quads: the software renderer then writes pixels without reading them.</summary>
+    void SetBlending(bool on)
+    {
+        if (on == blending) return;
+        // The state applies to the whole batch: draw what is in it first.
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        blending = on;
         batchMode = -1;
     }
 
