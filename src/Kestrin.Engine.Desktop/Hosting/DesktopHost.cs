@@ -122,7 +122,7 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
                 lastFingerprint = fingerprint;
             }
             else Raylib.PollInputEvents();
-            report?.Frame(present);
+            report?.Frame(present, !present ? 0 : retained is null ? 1 : (double)retained.lastDirty.area / ((long)Screen.width * Screen.height));
 
             if (options.frameLimit > 0 && framesRun >= options.frameLimit) break;
             Pace(ref deadline, periodTicks);
