@@ -13,9 +13,10 @@ public sealed class LaunchOptions
     public int? level;
     public bool noVsync;
     public bool report;
+    public bool redrawWhole;
 
     public const string Usage =
-        "usage: Brontavo [--frames N] [--screenshot PATH] [--data-dir DIR] [--headless] [--scene NAME] [--level N] [--no-vsync] [--report]";
+        "usage: Brontavo [--frames N] [--screenshot PATH] [--data-dir DIR] [--headless] [--scene NAME] [--level N] [--no-vsync] [--report] [--redraw-whole]";
 
     /// <summary>Reads the options; null with a message for anything it does not understand.</summary>
     public static LaunchOptions? Parse(string[] args, out string? error)
@@ -53,6 +54,7 @@ public sealed class LaunchOptions
                 case "--headless": o.headless = true; break;
                 case "--no-vsync": o.noVsync = true; break;
                 case "--report": o.report = true; break;
+                case "--redraw-whole": o.redrawWhole = true; break;
                 case "-h" or "--help": return Fail(out error, Usage);
                 default: return Fail(out error, $"unknown option '{a}'\n{Usage}");
             }
