@@ -77,6 +77,27 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void The_idle_menu_draws_the_same_picture_and_allocates_nothing_even_after_a_show_shot()
+    {
+        using var front = new FrontRun();
+        var menu = front.OpenMenu();
+        var host = front.host;
+        host.Run(1);
+        long still = host.Step()!.Fingerprint();
+        host.Step(30);
+        Assert.Equal(still, host.Step()!.Fingerprint());
+
+        menu.ShotButtonAction();
+        host.Run(4);
+        long after = host.Step()!.Fingerprint();
+        host.Step(30);
+        Assert.Equal(after, host.Step()!.Fingerprint());
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+    }
+
+    [Fact]
     public void Start_opens_the_next_level_and_after_the_last_level_the_list()
     {
         using var front = new FrontRun(beforeStart: () => GameProperty.Instance.SetMaxLevel(3));
