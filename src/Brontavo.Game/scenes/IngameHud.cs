@@ -71,7 +71,7 @@ public static class IngameHud
         controller.gameoverPanel = Gameover(root).gameObject;
         controller.ingamePanel = panelGo;
         controller.cannonPanel = panel.cannonBallPanel.gameObject;
-        panel.informPanel = Inform(root);
+        panel.informPanel = InformPanelTemplate.Build();
         MakeToast(root);
         panel.loadingPanel = Loading(camera.transform, bundle);
         panelGo.AddComponent<PauseOnFocusLoss>().ingamePanel = panel;
@@ -347,15 +347,6 @@ public static class IngameHud
         UiKit.Button(group.transform, "levels", "LEVELS", ButtonStyle.Secondary, new Vector2(560, 130), new Vector2(0, -360), panel.LevelSelectAction);
         group.gameObject.SetActive(false);
         return panel;
-    }
-
-    static InformPanel Inform(Transform root)
-    {
-        var box = UiKit.Panel(root, "InformPanel", new Vector2(900, 160), new Vector2(0, 300));
-        var inform = box.gameObject.AddComponent<InformPanel>();
-        inform.informText = UiKit.Label(box.transform, "text", "", UiKit.LabelSize, new Vector2(840, 140));
-        box.gameObject.SetActive(false);
-        return inform;
     }
 
     static void MakeToast(Transform root)
