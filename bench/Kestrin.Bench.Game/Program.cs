@@ -41,7 +41,7 @@ for (int run = 0; run < startups; run++)
     rows.Add(("exec → first frame", $"{Median(firstFrames) * 1000:F0} ms (median of {startups})"));
     rows.Add(("exec → TAP TO START", $"{Median(readies) * 1000:F0} ms (median of {startups})"));
     rows.Add(("menu resident (VmRSS / VmHWM)", $"{rss:F0} MB / {hwm:F0} MB"));
-    rows.Add(("menu threads", ProcessFigures.Threads(game.pid).ToString(inv)));
+    rows.Add(("menu managed heap, threads", $"{idle.managedMegabytes:F1} MB, {ProcessFigures.Threads(game.pid)} threads"));
     rows.Add(($"menu idle CPU over {seconds:F0} s", $"{idle.cpuPercent:F2} % of a core"));
     rows.Add(("menu frames presented / run", $"{idle.presentedFps:F1} / {idle.runFps:F1} per s, {idle.bytesPerFrame:F1} bytes allocated per frame"));
 }
@@ -57,6 +57,7 @@ using (var battle = new GameRun(program, display.name, ["--scene", "ingame", "--
         var aiming = battle.Measure(seconds);
         var (_, hwm) = ProcessFigures.Memory(battle.pid);
         rows.Add(("battle resident (VmRSS / VmHWM)", $"{rss:F0} MB / {hwm:F0} MB"));
+        rows.Add(("battle managed heap", $"{aiming.managedMegabytes:F1} MB"));
         rows.Add(($"battle CPU while aiming over {seconds:F0} s", $"{aiming.cpuPercent:F1} % of a core"));
         rows.Add(("battle frames presented / run", $"{aiming.presentedFps:F1} / {aiming.runFps:F1} per s, {aiming.bytesPerFrame:F1} bytes allocated per frame"));
     }

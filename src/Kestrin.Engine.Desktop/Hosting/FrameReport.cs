@@ -4,7 +4,7 @@ namespace Kestrin.Engine.Desktop;
 
 /// <summary>
 /// Logs now and then how many frames ran, how many were presented and what the main thread allocated
-/// per frame meanwhile, for benchmarks that watch the program from outside.
+/// per frame meanwhile, and the managed heap, for benchmarks that watch the program from outside.
 /// </summary>
 internal sealed class FrameReport(double everySeconds)
 {
@@ -22,7 +22,7 @@ internal sealed class FrameReport(double everySeconds)
         // Read before the line is made, so the report does not count itself.
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedSince;
         double seconds = (double)(now - since) / Stopwatch.Frequency;
-        Log.Info($"frames: {run} run, {presented} presented in {seconds:F3} s, {(double)allocated / run:F1} bytes allocated per frame");
+        Log.Info($"frames: {run} run, {presented} presented in {seconds:F3} s, {(double)allocated / run:F1} bytes allocated per frame, {GC.GetTotalMemory(false) / 1048576.0:F1} MB managed");
         since = now;
         run = presented = 0;
         allocatedSince = GC.GetAllocatedBytesForCurrentThread();
