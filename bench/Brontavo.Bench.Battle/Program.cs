@@ -48,15 +48,21 @@ for (int round = 0; round < 2; round++)
     for (int i = 0; i < 3; i++) hero.Shot(i == 2, new Vector3(0.05f * i, 1f, 0f));
     // The frames right after the shot finish its animation and sound; the arcs alone are measured.
     host.Step(30);
-    if (round == 0) host.RunUntil(() => CountShells() == 0 && hero.IsAiming, 30);
+    if (round == 0)
+    {
+        // The enemy fires back and the turn comes back to the tank.
+        host.RunUntil(() => CountShells() == 0, 30);
+        host.Step(120);
+    }
 }
 Measure($"shells ({CountShells()} in flight)", 240);
 
 void Measure(string what, int frames = MeasuredFrames)
 {
     host.Step(what.StartsWith("sweep") ? WarmFrames : 0);
+    var sw = new Stopwatch();
     long before = GC.GetAllocatedBytesForCurrentThread();
-    var sw = Stopwatch.StartNew();
+    sw.Start();
     host.Step(frames);
     sw.Stop();
     long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -75,11 +75,17 @@ public class BattleScreensTests
         // Replay the level and let every shot fall short.
         screen.Click(ReplayX, ReplayY);
         Assert.True(WaitForAim(screen, ref aims, 15000), "the replay never reached its first turn");
+        // A long press: the gauge fills along the frozen arrow, and the shell flies far over the enemy.
         Thread.Sleep(120);
         screen.PointerDown(FireX, FireY);
-        Thread.Sleep(450);
+        Thread.Sleep(1200);
         shots.Add(screen.Shot("11-aim-and-gauge"));
+        Thread.Sleep(1000);
         screen.PointerUp();
+        // Then a tap-long press that drops the shell just ahead of the tank, and the enemy's answer.
+        Assert.True(WaitForAim(screen, ref aims, 15000), "the enemy never gave the turn back");
+        Thread.Sleep(120);
+        Fire(screen, 250);
         Thread.Sleep(900);
         shots.Add(screen.Shot("14a-oops-and-enemy-shell"));
         Thread.Sleep(250);

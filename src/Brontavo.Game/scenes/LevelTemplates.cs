@@ -9,7 +9,7 @@ namespace Brontavo;
 /// </summary>
 public static class LevelTemplates
 {
-    public const float GROUND_BOTTOM = -30f;
+    public const float GROUND_BOTTOM = Canon.FALL_LIMIT;
 
     sealed class Cache(GameObject[] levels)
     {
