@@ -102,6 +102,24 @@ public sealed class VirtualScreen : IDisposable
         Tools.Run("xdotool", ["mouseup", "1"], env);
     }
 
+    /// <summary>Moves to a window pixel and presses the left button, leaving it down.</summary>
+    public void PointerDown(int x, int y)
+    {
+        Tools.Run("xdotool", ["mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture)], env);
+        Tools.Run("xdotool", ["mousedown", "1"], env);
+    }
+
+    public void PointerUp() => Tools.Run("xdotool", ["mouseup", "1"], env);
+
+    /// <summary>How many times the game has written <paramref name="line"/> to its log so far.</summary>
+    public int LogCount(string line)
+    {
+        int n = 0;
+        using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        while (reader.ReadLine() is { } l) if (l.Contains(line, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
     public void Key(string name, int holdMs = 60)
     {
         Tools.Run("xdotool", ["keydown", "--window", window, name], env);

@@ -266,6 +266,8 @@ public static class IngameHud
         frameImage.color = new Color(0f, 0f, 0f, 0.35f);
         frameImage.raycastTarget = false;
         var bar = UiKit.Box(frame.transform, "gaugeBar", new Vector2(700, 40));
+        bar.pivot = new Vector2(0f, 0.5f);
+        bar.anchoredPosition = new Vector2(-350, 0);
         var barImage = bar.gameObject.AddComponent<Image>();
         barImage.color = Color.FromBytes(255, 120, 60);
         barImage.raycastTarget = false;

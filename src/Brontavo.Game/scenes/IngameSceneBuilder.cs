@@ -113,8 +113,9 @@ public static class IngameSceneBuilder
         var body = go.AddComponent<Rigidbody2D>();
         body.bodyType = RigidbodyType2D.Kinematic;
         var box = go.AddComponent<BoxCollider2D>();
-        box.size = new Vector2(1.4f, 0.8f);
-        box.offset = new Vector2(0f, 0.45f);
+        // Its front edge sits just ahead of the pivot, so the tank halts where both it and its enemy fit the view.
+        box.size = new Vector2(0.9f, 0.8f);
+        box.offset = new Vector2(-0.35f, 0.45f);
         var hero = go.AddComponent<Hero>();
         hero.cameraFollower = follower;
         follower.target = go.transform;

@@ -79,7 +79,7 @@ public class StageRulesTests
         Assert.Equal(1, gc.subStageEnemyCount);
         Assert.Equal(5f, gc.mainCamera!.orthographicSize);
         // It halts where its front meets the trigger at 7.1.
-        Assert.InRange(hero.transform.position.X, 6.0f, 7.1f);
+        Assert.InRange(hero.transform.position.X, 6.6f, 7.1f);
         Assert.Equal(5f * 0.5f - 0.2f, hero.FollowOffset.X, 4);
         Assert.Equal(1, hero.multipleShotCount);
     }

@@ -150,6 +150,7 @@ public sealed class Hero : Behaviour
         gaugeSpriteRenderer?.material?.SetFloat(Material.Fill, 0f);
         animator?.Play("tank_aimAngle", 0, 0f);
         bAiming = true;
+        Log.Info("hero: aiming");
     }
 
     public void ShowAimAngle() => RuntimeGameObjects.Instance?.hero?.AimAngle();
@@ -280,6 +281,9 @@ public sealed class Hero : Behaviour
     {
         var template = RuntimeGameObjects.Instance?.prefebsController?.canon;
         if (template == null) return;
+        // The barrel is drawn in front of the scenery, but its shell flies at the battlefield's depth,
+        // where the enemies stand: a splash measures its reach in depth too.
+        at.Z = transform.position.Z;
         var canon = ObjectPool.Spawn(template, at, Quaternion.Identity).GetComponent<Canon>()!;
         canon.ChangeAvator(look);
         canon.currentVelocity = velocity;
