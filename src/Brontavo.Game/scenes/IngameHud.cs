@@ -63,6 +63,7 @@ public static class IngameHud
         panel.gemBalloon = GemBalloon(p, bundle, panel);
         panel.cannonBallPanel = CannonBallStrip(p, bundle);
         panel.fireButton = FireControl(p, bundle);
+        panel.tutorialPanelPrefebs = TutorialPanelTemplate.Create();
 
         panel.alertView = Notice(root);
         panel.optionPanel = Pause(root);

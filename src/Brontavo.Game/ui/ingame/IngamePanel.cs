@@ -26,7 +26,7 @@ public sealed class IngamePanel : Behaviour
     public Text? comboTMP;
     public GameObject? tutorialPanelPrefebs;
     public TopPropertyPanel? topPropertyPanel;
-    public GameObject? tutorialPanel;
+    public TutorialPanel? tutorialPanel;
     public OptionPanel? optionPanel;
     public RetryPanel? retryPanel;
     public InformPanel? informPanel;
@@ -68,12 +68,23 @@ public sealed class IngamePanel : Behaviour
         registry?.audioController?.PlayIngameBgm();
         DirectStartStage();
         topPropertyPanel?.RefreshProperty();
+        if (GameProperty.Instance.GetCurrentLevel() == 1) MakeTutorial();
         RefreshPointText();
         if (pointText != null)
         {
             int level = GameProperty.Instance.GetCurrentLevel();
             pointText.text = "BEST " + StageRateManager.Instance.GetRate(level).ToString("N2", CultureInfo.CurrentCulture) + POINT_SUFFIX;
         }
+    }
+
+    /// <summary>The tutorial lies over the whole HUD, so that its touch area takes the presses before the fire control.</summary>
+    void MakeTutorial()
+    {
+        if (tutorialPanelPrefebs == null) return;
+        var made = GameObject.Instantiate(tutorialPanelPrefebs, transform);
+        made.transform.SetAsLastSibling();
+        tutorialPanel = made.GetComponent<TutorialPanel>();
+        made.SetActive(false);
     }
 
     static int Mod(int a, int m) => ((a % m) + m) % m;
