@@ -42,6 +42,7 @@ public static class MainSceneBuilder
         panel.levelText = UiKit.Headline(panelGo.transform, "levelText", "", 130, new Vector2(900, 260), new Vector2(0, 280));
         panel.topPropertyPanel = counters;
         panel.exitPanel = MakeExitPanel(root);
+        panel.iapPanel = IapPanelTemplate.Place(root);
         UiKit.Button(panelGo.transform, "START", "START", ButtonStyle.Primary, new Vector2(640, 200), new Vector2(0, -560), StartBattle)
             .GetComponentInChildren<Text>(true)!.fontSize = 96f;
         panelGo.SetActive(true);

@@ -18,7 +18,7 @@ public sealed class IngamePanel : Behaviour
     public Text? stageText;
     public GameObject? alertView;
     public Button? fireButton;
-    public GameObject? iapPanel;
+    public IapPanel? iapPanel;
     public GaugeController? lvGaugeController;
     public GameObject? leftItemButton, rightItemButton;
     public GameObject? headshotRoot;
@@ -196,12 +196,12 @@ public sealed class IngamePanel : Behaviour
     public void ShowIapByCannonBall()
     {
         GACenter.Instance.LogEvent(GACenter.CATEGORY.UI, "ingame_iap_ball");
-        iapPanel?.SetActive(true);
+        iapPanel?.Show(IapInfo.CATEGORY.CANNONBALL);
     }
 
-    public void ShowItemShopPanel() => iapPanel?.SetActive(true);
+    public void ShowItemShopPanel() => RuntimeGameObjects.Instance?.ShowIapPanel(IapInfo.CATEGORY.ITEM_REDBALL);
 
-    public void ShowSkillItem() => iapPanel?.SetActive(true);
+    public void ShowSkillItem() => iapPanel?.Show(IapInfo.CATEGORY.ITEM_SPLASH);
 
     public void TextFieldOnValueChanged()
     {

@@ -8,6 +8,7 @@ public sealed class MainPanel : Behaviour
     public TopPropertyPanel? topPropertyPanel;
     public Text? levelText;
     public ExitPanel? exitPanel;
+    public IapPanel? iapPanel;
 
     public static bool bFromIntro = true;
 
