@@ -35,6 +35,8 @@ public static class IngameHud
         Blinks(counters.cannonBallText, Color.FromBytes(120, 255, 120));
         Blinks(counters.diamondText, Color.FromBytes(120, 255, 120));
         panel.topPropertyPanel = counters;
+        ShopButton(bar.transform, "cannonShop", 40, panel.ShowIapByCannonBall);
+        ShopButton(bar.transform, "itemShop", 400, panel.ShowItemShopPanel);
         var pause = UiKit.Button(bar.transform, "pause", "II", ButtonStyle.Secondary, new Vector2(110, 90), new Vector2(-450, 0), () => panel.optionPanel?.Show());
         pause.GetComponentInChildren<Text>(true)!.fontSize = 48f;
 
@@ -63,6 +65,7 @@ public static class IngameHud
         panel.gemBalloon = GemBalloon(p, bundle, panel);
         panel.cannonBallPanel = CannonBallStrip(p, bundle);
         panel.fireButton = FireControl(p, bundle);
+        panel.tutorialPanelPrefebs = TutorialPanelTemplate.Create();
 
         panel.alertView = Notice(root);
         panel.optionPanel = Pause(root);
@@ -72,12 +75,20 @@ public static class IngameHud
         controller.ingamePanel = panelGo;
         controller.cannonPanel = panel.cannonBallPanel.gameObject;
         panel.informPanel = InformPanelTemplate.Build();
+        panel.iapPanel = IapPanelTemplate.Place(root);
         MakeToast(root);
         panel.loadingPanel = Loading(camera.transform, bundle);
         panelGo.AddComponent<PauseOnFocusLoss>().ingamePanel = panel;
         ui.SetActive(true);
         panelGo.SetActive(true);
         return panel;
+    }
+
+    /// <summary>A "+" beside a counter that opens the gem shop.</summary>
+    static void ShopButton(Transform bar, string name, float x, Action open)
+    {
+        var button = UiKit.Button(bar, name, "", ButtonStyle.Primary, new Vector2(80, 80), new Vector2(x, 0), open);
+        UiKit.Icon(button.transform, "plus", AssetBundleCenter.Instance.LoadAsset<Sprite>("ui_icon_plus"), new Vector2(56, 56));
     }
 
     static void Blinks(Text text, Color color)

@@ -66,6 +66,7 @@ public static class MainSceneBuilder
 
         panel.exitPanel = MakeExitPanel(root);
         panel.informPanel = InformPanelTemplate.Build();
+        panel.iapPanel = IapPanelTemplate.Place(root);
         panelGo.SetActive(true);
     }
 

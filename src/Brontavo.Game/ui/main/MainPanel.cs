@@ -23,6 +23,7 @@ public sealed class MainPanel : Behaviour
     public InformPanel? informPanel;
     public Camera? mainCamera;
     public Canvas? mainCanvas;
+    public IapPanel? iapPanel;
 
     /// <summary>True until the first menu after the start of the app has been made.</summary>
     public static bool bFromIntro = true;
