@@ -139,6 +139,22 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void The_counters_plus_buttons_open_the_shop_on_its_pages()
+    {
+        using var front = new FrontRun();
+        var menu = front.OpenMenu();
+        front.TapButton(menu.gameObject, "buyCannonBalls");
+        Assert.True(menu.iapPanel!.gameObject.activeSelf);
+        Assert.Equal("CANNON", menu.iapPanel.titleText!.text);
+        front.host.PressKey(Key.Escape);
+        Assert.False(menu.iapPanel.gameObject.activeSelf);
+        Assert.False(menu.exitPanel!.gameObject.activeSelf);
+
+        front.TapButton(menu.gameObject, "buyItems");
+        Assert.Equal("BOMB", menu.iapPanel.titleText.text);
+    }
+
+    [Fact]
     public void Sharing_copies_the_invitation_and_says_so()
     {
         using var front = new FrontRun();
