@@ -37,6 +37,7 @@ public static class IngameSceneBuilder
         var maker = controller.levelRoot.GetComponentInChildren<LevelMaker>();
         var groundGo = maker?.groundMesh?.gameObject;
         background.DressGround(groundGo?.GetComponent<GroundFillRenderer>(), groundGo?.GetComponentInChildren<RoadMeshRenderer>());
+        BattleSky.Build(cam, gp.GetCurrentLevel());
         hero.gameObject.SetActive(true);
     }
 
