@@ -33,6 +33,7 @@ ServiceLocator.embeddedStarter = async port => (await ServerHost.StartAsync(new 
     LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
 })).Address;
 
+SubStageSkip.firstSubStage = options.substage;
 if (options.headless)
 {
     using var host = new HeadlessHost(settings);

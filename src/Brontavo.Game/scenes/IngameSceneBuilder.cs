@@ -38,6 +38,7 @@ public static class IngameSceneBuilder
         var groundGo = maker?.groundMesh?.gameObject;
         background.DressGround(groundGo?.GetComponent<GroundFillRenderer>(), groundGo?.GetComponentInChildren<RoadMeshRenderer>());
         BattleSky.Build(cam, gp.GetCurrentLevel());
+        if (SubStageSkip.firstSubStage > 0) controllerGo.AddComponent<SubStageSkip>();
         hero.gameObject.SetActive(true);
     }
 
