@@ -29,13 +29,10 @@ public static class BattleTemplates
         p.fireEffect = Effect("fireEffect", "fx_fire");
         p.newTankEffect = Effect("newTankEffect", "fx_newTank");
 
-        p.enemyTank = Enemy("enemyTank", 1f, null, 0);
-        // The heavy and air enemies fight as tanks wearing their own looks until their own behaviour is built.
-        p.enemyHelicopter = Enemy("enemyHelicopter", 1.1f, null, 0);
-        p.enemyMiddleTank = Enemy("enemyMiddleTank", 1.6f, "mboss_octopo00", 3001);
-        p.enemyBossTank = Enemy("enemyBossTank", 2.2f, "boss_tank00", 3002);
-        p.enemyCarrier = Enemy("enemyCarrier", 2f, "enemy_carrier00", 4001);
-        p.enemyTargetBoard = Enemy("enemyTargetBoard", 1f, "target_board00", 9001);
+        p.enemyTank = Enemy<EnemyTank>("enemyTank", 1f, null, 0);
+        EnemyTemplates.Install(p);
+        SupplyTemplates.Install(p);
+        p.ratePanel = RatePanelTemplate.Create();
 
         p.damageTween = DamageNumber();
         p.spriteTween = FloatingWord();
@@ -72,7 +69,7 @@ public static class BattleTemplates
     /// An enemy: a kinematic body with its body and head colliders (solid, so the player's shell strikes
     /// them), the HP number and bar over it, and an empty look holder; inactive until its sub-stage.
     /// </summary>
-    static GameObject Enemy(string name, float size, string? look, int code)
+    internal static GameObject Enemy<T>(string name, float size, string? look, int code) where T : EnemyTank, new()
     {
         var go = GameObject.CreateTemplate(name);
         go.tag = "enemy";
@@ -90,21 +87,14 @@ public static class BattleTemplates
         headBox.size = new Vector2(0.6f * size, 0.3f * size);
 
         var avator = UiKit.Child(go.transform, "avatorRoot");
-        var tank = go.AddComponent<EnemyTank>();
+        var tank = go.AddComponent<T>();
         tank.avatorRoot = avator;
         tank.headshotCollider2D = headBox;
 
         // The enemy is mirrored to face the player; its HP display turns back so it reads.
-        var hpRoot = UiKit.Child(go.transform, "hpGaugeRoot");
-        hpRoot.transform.localPosition = new Vector3(0f, 1.25f * size + 0.15f, -1f);
+        var hpRoot = HpDisplay(go.transform, 1.25f * size + 0.15f, tank);
         hpRoot.transform.localRotation = Mathx.Euler(0f, 180f, 0f);
         tank.hpGaugeRoot = hpRoot;
-        tank.hpGaugeController = Bar(hpRoot.transform, "hp_gauge_fill_enemy", 0.9f);
-        var text = UiKit.Child(hpRoot.transform, "hpText").AddComponent<WorldText>();
-        text.transform.localPosition = new Vector3(0f, 0.3f, 0f);
-        text.size = 0.36f;
-        text.sortingOrder = 30;
-        tank.hpWorldText = text;
 
         if (look is not null)
         {
@@ -112,6 +102,20 @@ public static class BattleTemplates
             tank.tankInfo = EnemyTankInfoParser.Instance.GetEnemyTankInfo(code);
         }
         return go;
+    }
+
+    /// <summary>The HP bar and number over an enemy, <paramref name="y"/> above its pivot.</summary>
+    internal static GameObject HpDisplay(Transform parent, float y, EnemyBase enemy)
+    {
+        var hpRoot = UiKit.Child(parent, "hpGaugeRoot");
+        hpRoot.transform.localPosition = new Vector3(0f, y, -1f);
+        enemy.hpGaugeController = Bar(hpRoot.transform, "hp_gauge_fill_enemy", 0.9f);
+        var text = UiKit.Child(hpRoot.transform, "hpText").AddComponent<WorldText>();
+        text.transform.localPosition = new Vector3(0f, 0.3f, 0f);
+        text.size = 0.36f;
+        text.sortingOrder = 30;
+        enemy.hpWorldText = text;
+        return hpRoot;
     }
 
     /// <summary>A bar of <paramref name="width"/> units whose fill slides (a <see cref="GaugeController"/> on the fill).</summary>

@@ -35,6 +35,8 @@ public static class IngameHud
         Blinks(counters.cannonBallText, Color.FromBytes(120, 255, 120));
         Blinks(counters.diamondText, Color.FromBytes(120, 255, 120));
         panel.topPropertyPanel = counters;
+        ShopButton(bar.transform, "cannonShop", 40, panel.ShowIapByCannonBall);
+        ShopButton(bar.transform, "itemShop", 400, panel.ShowItemShopPanel);
         var pause = UiKit.Button(bar.transform, "pause", "II", ButtonStyle.Secondary, new Vector2(110, 90), new Vector2(-450, 0), () => panel.optionPanel?.Show());
         pause.GetComponentInChildren<Text>(true)!.fontSize = 48f;
 
@@ -63,6 +65,7 @@ public static class IngameHud
         panel.gemBalloon = GemBalloon(p, bundle, panel);
         panel.cannonBallPanel = CannonBallStrip(p, bundle);
         panel.fireButton = FireControl(p, bundle);
+        panel.tutorialPanelPrefebs = TutorialPanelTemplate.Create();
 
         panel.alertView = Notice(root);
         panel.optionPanel = Pause(root);
@@ -71,13 +74,21 @@ public static class IngameHud
         controller.gameoverPanel = Gameover(root).gameObject;
         controller.ingamePanel = panelGo;
         controller.cannonPanel = panel.cannonBallPanel.gameObject;
-        panel.informPanel = Inform(root);
+        panel.informPanel = InformPanelTemplate.Build();
+        panel.iapPanel = IapPanelTemplate.Place(root);
         MakeToast(root);
         panel.loadingPanel = Loading(camera.transform, bundle);
         panelGo.AddComponent<PauseOnFocusLoss>().ingamePanel = panel;
         ui.SetActive(true);
         panelGo.SetActive(true);
         return panel;
+    }
+
+    /// <summary>A "+" beside a counter that opens the gem shop.</summary>
+    static void ShopButton(Transform bar, string name, float x, Action open)
+    {
+        var button = UiKit.Button(bar, name, "", ButtonStyle.Primary, new Vector2(80, 80), new Vector2(x, 0), open);
+        UiKit.Icon(button.transform, "plus", AssetBundleCenter.Instance.LoadAsset<Sprite>("ui_icon_plus"), new Vector2(56, 56));
     }
 
     static void Blinks(Text text, Color color)
@@ -347,15 +358,6 @@ public static class IngameHud
         UiKit.Button(group.transform, "levels", "LEVELS", ButtonStyle.Secondary, new Vector2(560, 130), new Vector2(0, -360), panel.LevelSelectAction);
         group.gameObject.SetActive(false);
         return panel;
-    }
-
-    static InformPanel Inform(Transform root)
-    {
-        var box = UiKit.Panel(root, "InformPanel", new Vector2(900, 160), new Vector2(0, 300));
-        var inform = box.gameObject.AddComponent<InformPanel>();
-        inform.informText = UiKit.Label(box.transform, "text", "", UiKit.LabelSize, new Vector2(840, 140));
-        box.gameObject.SetActive(false);
-        return inform;
     }
 
     static void MakeToast(Transform root)

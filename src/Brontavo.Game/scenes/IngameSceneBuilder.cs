@@ -37,6 +37,8 @@ public static class IngameSceneBuilder
         var maker = controller.levelRoot.GetComponentInChildren<LevelMaker>();
         var groundGo = maker?.groundMesh?.gameObject;
         background.DressGround(groundGo?.GetComponent<GroundFillRenderer>(), groundGo?.GetComponentInChildren<RoadMeshRenderer>());
+        BattleSky.Build(cam, gp.GetCurrentLevel());
+        if (SubStageSkip.firstSubStage > 0) controllerGo.AddComponent<SubStageSkip>();
         hero.gameObject.SetActive(true);
     }
 

@@ -31,9 +31,12 @@ public static class MainSceneBuilder
 
         var bar = UiKit.CounterBar(p, "TopPropertyPanel", new Vector2(1040, 120), 24);
         var counters = bar.gameObject.AddComponent<TopPropertyPanel>();
-        counters.cannonBallText = UiKit.Counter(bar.transform, "cannonBallText", bundle.LoadAsset<Sprite>("ui_icon_cannonball"), -330);
-        counters.diamondText = UiKit.Counter(bar.transform, "diamondText", bundle.LoadAsset<Sprite>("ui_icon_gem"), 0);
-        counters.threeWayItemText = UiKit.Counter(bar.transform, "threeWayItemText", bundle.LoadAsset<Sprite>("ui10_skillA"), 330);
+        counters.cannonBallText = UiKit.Counter(bar.transform, "cannonBallText", bundle.LoadAsset<Sprite>("ui_icon_cannonball"), -380);
+        counters.diamondText = UiKit.Counter(bar.transform, "diamondText", bundle.LoadAsset<Sprite>("ui_icon_gem"), 30);
+        counters.threeWayItemText = UiKit.Counter(bar.transform, "threeWayItemText", bundle.LoadAsset<Sprite>("ui10_skillA"), 300);
+        var plus = bundle.LoadAsset<Sprite>("ui_icon_plus");
+        PlusButton(bar.transform, "buyCannonBalls", plus, -190, panel.ShowIapByCannonBall);
+        PlusButton(bar.transform, "buyItems", plus, 474, panel.ShowSkillItem);
         panel.topPropertyPanel = counters;
 
         var logo = bundle.LoadAsset<Sprite>("ui_logo");
@@ -66,7 +69,16 @@ public static class MainSceneBuilder
 
         panel.exitPanel = MakeExitPanel(root);
         panel.informPanel = InformPanelTemplate.Build();
+        panel.iapPanel = IapPanelTemplate.Place(root);
         panelGo.SetActive(true);
+    }
+
+    /// <summary>The shop's way in beside a counter: a round "+".</summary>
+    static void PlusButton(Transform bar, string name, Sprite? icon, float x, Action onClick)
+    {
+        var image = UiKit.Icon(bar, name, icon, new Vector2(76, 76), new Vector2(x, 0));
+        image.raycastTarget = true;
+        image.gameObject.AddComponent<Button>().onClick.AddListener(onClick);
     }
 
     /// <summary>Puts an icon at the left end of a button, its label moved right to make room.</summary>

@@ -18,6 +18,7 @@ public class BattlePlayTests
             Assert.True(++shots < 40, "too many shots for level 4");
         }
         var clear = BattleRun.Registry!.uiController!.gameClearPanel!;
+        battle.AnswerRatePrompt();
         Assert.True(battle.host.RunUntil(() => clear.activeSelf, 10), $"no clear panel after {shots} shots, sub-stage {gc.subStage}, hp {BattleRun.Hero.hp}, retry {BattleRun.Panel.retryPanel!.gameObject.activeSelf}");
         Assert.Equal(3, gc.subStage);
         Assert.Equal(5, GameProperty.Instance.GetCurrentLevel());

@@ -36,6 +36,14 @@ public sealed class BattleRun : IDisposable
     public static Hero Hero => Registry!.hero!;
     public static IngamePanel Panel => Registry!.ingamePanel!;
 
+    /// <summary>Declines the rate prompt if the clear brings one up (its default threshold is passed from level 3).</summary>
+    public void AnswerRatePrompt()
+    {
+        var clear = Registry!.uiController!.gameClearPanel!;
+        host.RunUntil(() => RatePanel.bShow || clear.activeSelf, 10);
+        if (RatePanel.bShow) GameObject.FindObjectOfType<RatePanel>()!.DeclineAction();
+    }
+
     /// <summary>The window pixel at the centre of an interface object.</summary>
     public static Vector2 Centre(GameObject go)
     {

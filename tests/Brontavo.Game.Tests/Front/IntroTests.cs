@@ -35,7 +35,9 @@ public class IntroTests
             if (texts.Contains("TAP TO START")) break;
             Assert.True(DateTime.UtcNow < limit, "the title screen never offered the start");
             host.Tap(new Vector2(270, 700));
+            host.PressKey(Key.Escape);
             Assert.Equal("intro", front.ActiveScene);
+            Assert.False(front.run.engine.quitRequested);
             Assert.Equal(GameCenter.GameMode.INTRO, GameCenter.Instance.gameMode);
         }
         Assert.Contains(seen, t => t.EndsWith('%'));

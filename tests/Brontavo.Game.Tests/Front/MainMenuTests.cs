@@ -77,6 +77,27 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void The_idle_menu_draws_the_same_picture_and_allocates_nothing_even_after_a_show_shot()
+    {
+        using var front = new FrontRun();
+        var menu = front.OpenMenu();
+        var host = front.host;
+        host.Run(1);
+        long still = host.Step()!.Fingerprint();
+        host.Step(30);
+        Assert.Equal(still, host.Step()!.Fingerprint());
+
+        menu.ShotButtonAction();
+        host.Run(4);
+        long after = host.Step()!.Fingerprint();
+        host.Step(30);
+        Assert.Equal(after, host.Step()!.Fingerprint());
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+    }
+
+    [Fact]
     public void Start_opens_the_next_level_and_after_the_last_level_the_list()
     {
         using var front = new FrontRun(beforeStart: () => GameProperty.Instance.SetMaxLevel(3));
@@ -115,6 +136,22 @@ public class MainMenuTests
         front.host.Step();
         Assert.Single(FrontRun.All<SocialSharePanel>());
         Assert.Single(BackButtonController.Instance.backStack);
+    }
+
+    [Fact]
+    public void The_counters_plus_buttons_open_the_shop_on_its_pages()
+    {
+        using var front = new FrontRun();
+        var menu = front.OpenMenu();
+        front.TapButton(menu.gameObject, "buyCannonBalls");
+        Assert.True(menu.iapPanel!.gameObject.activeSelf);
+        Assert.Equal("CANNON", menu.iapPanel.titleText!.text);
+        front.host.PressKey(Key.Escape);
+        Assert.False(menu.iapPanel.gameObject.activeSelf);
+        Assert.False(menu.exitPanel!.gameObject.activeSelf);
+
+        front.TapButton(menu.gameObject, "buyItems");
+        Assert.Equal("BOMB", menu.iapPanel.titleText.text);
     }
 
     [Fact]

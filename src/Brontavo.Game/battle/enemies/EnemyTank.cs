@@ -241,23 +241,7 @@ public class EnemyTank : EnemyBase
                 : bLastShot && gc != null && gc.subStage == gc.maxSubStage ? prefebs?.finalShotHitEffect
                 : prefebs?.bombHitEffect;
             if (blast != null) effects?.SpawnEffect(blast, transform.position, Quaternion.Identity);
-            if (gc == null) return;
-            if (gc.subStageEnemyCount == 0)
-            {
-                var hero = registry?.hero;
-                if (gc.subStage == gc.appearSupplyHelicopterStage && prefebs?.helicopter != null && hero != null)
-                {
-                    var heli = GameObject.Instantiate(prefebs.helicopter, hero.transform.position + new Vector3(-1f, 5f, 0f), Quaternion.Identity);
-                    hero.SetFollowOffset(new Vector2(hero.CameraSize * 0.5f - 0.2f, (heli.transform.position.Y - hero.transform.position.Y) * 0.5f));
-                }
-                else hero?.MoveToShotPoint();
-                gc.CheckGameClear();
-            }
-            else
-            {
-                registry?.hero?.AimAngle();
-                gc.RefreshTargetEnemyHP();
-            }
+            EnemyDefeat.AfterDestroyed();
             return;
         }
 

@@ -369,6 +369,9 @@ public sealed class Hero : Behaviour
         if (arrowAngleObject != null) arrowAngleObject.transform.rotation = turentObject.transform.rotation;
         var m = turentObject.transform.position;
         arrowRoot.transform.position = new Vector3(m.X, m.Y, FRONT_Z);
+        if (GameProperty.Instance.GetCurrentLevel() != 1) return;
+        var tutorial = TutorialPanel.Current;
+        if (tutorial != null && tutorial.tutorialPhase != TutorialPanel.TUTORIAL_PHASE.TOUCH_DOWN) tutorial.ShowTutorial(TutorialPanel.TUTORIAL_PHASE.TOUCH_DOWN);
     }
 
     void ChargeStep()
@@ -382,11 +385,20 @@ public sealed class Hero : Behaviour
             return;
         }
         // The practice level has no time limit; an angle that cannot reach the board starts the sweep again.
-        if (GetTutorialShotSpeed() == 0f)
+        float s = GetTutorialShotSpeed();
+        if (s == 0f)
         {
             Audio?.StopSound(AudioController.SOUNDLIST.TANK_POWERGAUGE);
             bPointerDown = false;
             AimAngle();
+            return;
+        }
+        var tutorial = TutorialPanel.Current;
+        if (tutorial != null && tutorial.tutorialPhase == TutorialPanel.TUTORIAL_PHASE.HOLD_DOWN && currentDesiredSpeed >= MathF.Min(s, 10f))
+        {
+            currentDesiredSpeed = s;
+            Audio?.StopSound(AudioController.SOUNDLIST.TANK_POWERGAUGE);
+            tutorial.ShowTutorial(TutorialPanel.TUTORIAL_PHASE.TOUCH_UP);
         }
     }
 
@@ -522,6 +534,7 @@ public sealed class Hero : Behaviour
 
     IEnumerator _ShowRipObject()
     {
+        HideTutorial();
         Panel?.cannonBallPanel?.Hide();
         HideArrowRoot();
         SetFollowOffset(Vector2.Zero);
@@ -548,10 +561,16 @@ public sealed class Hero : Behaviour
         gc?.ShowGameoverPanel();
     }
 
+    static void HideTutorial()
+    {
+        if (GameProperty.Instance.GetCurrentLevel() == 1) TutorialPanel.Current?.gameObject.SetActive(false);
+    }
+
     public void ShowGameClear() => StartCoroutine(_ShowGameClear());
 
     IEnumerator _ShowGameClear()
     {
+        HideTutorial();
         Panel?.cannonBallPanel?.Hide();
         SetFollowOffset(Vector2.Zero);
         var cam = Controller?.mainCamera;
@@ -572,7 +591,8 @@ public sealed class Hero : Behaviour
         rates.SetRate(n - 1, Controller?.GetCurrentPoint() ?? 0.0);
         GameServiceController.Instance.RecordScore(GameServiceController.ScoreOf(rates.GetTotalRate()));
         yield return new WaitForSeconds(1f);
-        // The rating prompt and the mission panel belong to screens this battle does not have yet.
+        if (RatePanel.IsDue(n) && RatePanel.Create() != null) yield return new WaitForSeconds(1f);
+        // The mission panel belongs to a screen this battle does not have yet.
         clear?.Show();
     }
 

@@ -62,7 +62,7 @@ public sealed class CannonBallCell : Behaviour
     {
         if (!CanChoose(numCannonBall, GameProperty.Instance.GetCannonBall()))
         {
-            RuntimeGameObjects.Instance?.ShowIapPanel();
+            RuntimeGameObjects.Instance?.ShowIapPanel(IapInfo.CATEGORY.CANNONBALL);
             return;
         }
         var registry = RuntimeGameObjects.Instance;

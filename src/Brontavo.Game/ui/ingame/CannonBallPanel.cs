@@ -164,6 +164,14 @@ public sealed class CannonBallPanel : Behaviour
         skillCountText.text = count.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The gem shop's page for a skill's items.</summary>
+    public static IapInfo.CATEGORY ShopPage(TankInfo.SkillType sType) => sType switch
+    {
+        TankInfo.SkillType.POWERUP => IapInfo.CATEGORY.ITEM_REDBALL,
+        TankInfo.SkillType.SPLASH => IapInfo.CATEGORY.ITEM_SPLASH,
+        _ => IapInfo.CATEGORY.ITME_NWAY,
+    };
+
     public void SelectSkillButton(TankInfo.SkillType sType)
     {
         if (EnoughItem(sType))
@@ -171,7 +179,7 @@ public sealed class CannonBallPanel : Behaviour
             skillSelectedImage?.SetActive(true);
             return;
         }
-        RuntimeGameObjects.Instance?.ShowIapPanel();
+        RuntimeGameObjects.Instance?.ShowIapPanel(ShopPage(currentSkillType));
         skillSelectedImage?.SetActive(false);
     }
 

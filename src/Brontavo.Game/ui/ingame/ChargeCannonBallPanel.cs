@@ -109,5 +109,6 @@ public sealed class ChargeCannonBallPanel : BackButtonSupportPanel
         gameObject.SetActive(false);
     }
 
-    public void OnCannonballShopButtonAction() => RuntimeGameObjects.Instance?.ShowIapPanel();
+    public void OnCannonballShopButtonAction() =>
+        RuntimeGameObjects.Instance?.ShowIapPanel(chargeType == CHARGE_TYPE.CANNONBALL ? IapInfo.CATEGORY.CANNONBALL : IapInfo.CATEGORY.ITME_NWAY);
 }

@@ -18,7 +18,7 @@ public sealed class IngamePanel : Behaviour
     public Text? stageText;
     public GameObject? alertView;
     public Button? fireButton;
-    public GameObject? iapPanel;
+    public IapPanel? iapPanel;
     public GaugeController? lvGaugeController;
     public GameObject? leftItemButton, rightItemButton;
     public GameObject? headshotRoot;
@@ -26,7 +26,7 @@ public sealed class IngamePanel : Behaviour
     public Text? comboTMP;
     public GameObject? tutorialPanelPrefebs;
     public TopPropertyPanel? topPropertyPanel;
-    public GameObject? tutorialPanel;
+    public TutorialPanel? tutorialPanel;
     public OptionPanel? optionPanel;
     public RetryPanel? retryPanel;
     public InformPanel? informPanel;
@@ -68,12 +68,23 @@ public sealed class IngamePanel : Behaviour
         registry?.audioController?.PlayIngameBgm();
         DirectStartStage();
         topPropertyPanel?.RefreshProperty();
+        if (GameProperty.Instance.GetCurrentLevel() == 1) MakeTutorial();
         RefreshPointText();
         if (pointText != null)
         {
             int level = GameProperty.Instance.GetCurrentLevel();
             pointText.text = "BEST " + StageRateManager.Instance.GetRate(level).ToString("N2", CultureInfo.CurrentCulture) + POINT_SUFFIX;
         }
+    }
+
+    /// <summary>The tutorial lies over the whole HUD, so that its touch area takes the presses before the fire control.</summary>
+    void MakeTutorial()
+    {
+        if (tutorialPanelPrefebs == null) return;
+        var made = GameObject.Instantiate(tutorialPanelPrefebs, transform);
+        made.transform.SetAsLastSibling();
+        tutorialPanel = made.GetComponent<TutorialPanel>();
+        made.SetActive(false);
     }
 
     static int Mod(int a, int m) => ((a % m) + m) % m;
@@ -185,12 +196,12 @@ public sealed class IngamePanel : Behaviour
     public void ShowIapByCannonBall()
     {
         GACenter.Instance.LogEvent(GACenter.CATEGORY.UI, "ingame_iap_ball");
-        iapPanel?.SetActive(true);
+        iapPanel?.Show(IapInfo.CATEGORY.CANNONBALL);
     }
 
-    public void ShowItemShopPanel() => iapPanel?.SetActive(true);
+    public void ShowItemShopPanel() => RuntimeGameObjects.Instance?.ShowIapPanel(IapInfo.CATEGORY.ITEM_REDBALL);
 
-    public void ShowSkillItem() => iapPanel?.SetActive(true);
+    public void ShowSkillItem() => iapPanel?.Show(IapInfo.CATEGORY.ITEM_SPLASH);
 
     public void TextFieldOnValueChanged()
     {

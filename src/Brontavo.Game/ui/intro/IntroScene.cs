@@ -55,8 +55,11 @@ public sealed class IntroScene : Behaviour
                 }
                 else SetText(SceneText(op.progress));
                 break;
+            case LOADING_STATUS.ALL_SUCCESS:
+                // Only a tap on the prompt already shown: a press in the frame it appears was meant for the loading screen.
+                if (Input.GetMouseButtonDown(0) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Return)) LoadMainScene();
+                break;
         }
-        if (Input.GetMouseButtonDown(0) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Return)) LoadMainScene();
     }
 
     /// <summary>Lets the loaded menu appear; does nothing before "TAP TO START".</summary>

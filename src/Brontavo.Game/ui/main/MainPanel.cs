@@ -8,7 +8,7 @@ namespace Brontavo;
 
 /// <summary>
 /// The root panel of the main menu: the player's level, points and rank, the counters, the menu tank,
-/// and the ways into a battle, the level list, the share panel and the quit question.
+/// and the ways into a battle, the level list, the shop, the share panel and the quit question.
 /// </summary>
 public sealed class MainPanel : Behaviour
 {
@@ -23,6 +23,7 @@ public sealed class MainPanel : Behaviour
     public InformPanel? informPanel;
     public Camera? mainCamera;
     public Canvas? mainCanvas;
+    public IapPanel? iapPanel;
 
     /// <summary>True until the first menu after the start of the app has been made.</summary>
     public static bool bFromIntro = true;
@@ -86,6 +87,14 @@ public sealed class MainPanel : Behaviour
     }
 
     public void ShotButtonAction() => hero?.DemoShot();
+
+    public void ShowIapByCannonBall()
+    {
+        GACenter.Instance.LogEvent(GACenter.CATEGORY.UI, "main_iap_ball");
+        iapPanel?.Show(IapInfo.CATEGORY.CANNONBALL);
+    }
+
+    public void ShowSkillItem() => iapPanel?.Show(IapInfo.CATEGORY.ITEM_SPLASH);
 
     /// <summary>Offers the game to a friend through the share panel.</summary>
     public void ShareButtonAction()
