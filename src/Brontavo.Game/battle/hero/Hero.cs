@@ -74,8 +74,12 @@ public sealed class Hero : Behaviour
         if (registry != null) registry.hero = this;
     }
 
+    // The battle's level, read once: a saved value is verified at every read, too dear for every frame.
+    bool bTutorialLevel;
+
     protected override void Start()
     {
+        bTutorialLevel = GameProperty.Instance.GetCurrentLevel() == 1;
         levelMaker = GameObject.FindObjectOfType<LevelMaker>();
         rbody2D = GetComponent<Rigidbody2D>();
         if (transform.childCount > 0) avatorRoot = transform.GetChild(0).gameObject;
@@ -369,7 +373,7 @@ public sealed class Hero : Behaviour
         if (arrowAngleObject != null) arrowAngleObject.transform.rotation = turentObject.transform.rotation;
         var m = turentObject.transform.position;
         arrowRoot.transform.position = new Vector3(m.X, m.Y, FRONT_Z);
-        if (GameProperty.Instance.GetCurrentLevel() != 1) return;
+        if (!bTutorialLevel) return;
         var tutorial = TutorialPanel.Current;
         if (tutorial != null && tutorial.tutorialPhase != TutorialPanel.TUTORIAL_PHASE.TOUCH_DOWN) tutorial.ShowTutorial(TutorialPanel.TUTORIAL_PHASE.TOUCH_DOWN);
     }
@@ -379,7 +383,7 @@ public sealed class Hero : Behaviour
         gaugeDownElapseTime += Time.deltaTime;
         gaugeSpriteRenderer?.material?.SetFloat(Material.Fill, gaugeDownElapseTime * (tankInfo?.powerTimeWeight ?? 0.34f));
         currentDesiredSpeed = gaugeDownElapseTime * SPEED_PER_SECOND;
-        if (GameProperty.Instance.GetCurrentLevel() != 1)
+        if (!bTutorialLevel)
         {
             if (currentDesiredSpeed > MAX_SPEED) OnPointUpAimAngle();
             return;
