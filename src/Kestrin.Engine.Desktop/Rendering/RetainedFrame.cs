@@ -21,6 +21,7 @@ internal sealed partial class RetainedFrame : IDisposable
     readonly SubBufferPresenter? parts;
     RenderTexture2D target;
     int width, height, sincePresentedWhole;
+    bool started;
 
     public RetainedFrame(RaylibBackend backend)
     {
@@ -40,6 +41,13 @@ internal sealed partial class RetainedFrame : IDisposable
     /// </summary>
     public bool Draw(DrawList list, bool redrawAll, bool presentAll)
     {
+        if (!started)
+        {
+            // The first frame goes straight to the window: making the target and its copy's shader can wait a frame.
+            started = true;
+            backend.Draw(list);
+            return true;
+        }
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w != width || h != height || target.Id == 0)
         {
