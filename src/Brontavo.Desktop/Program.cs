@@ -1,5 +1,6 @@
 using Brontavo;
 using Brontavo.Desktop;
+using Brontavo.Server.Hosting;
 using Kestrin.Engine;
 using Kestrin.Engine.Desktop;
 
@@ -23,6 +24,16 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     return 1;
 }
 
+// With no server address set and none answering on this machine, the game hosts its services itself,
+// so that two windows can duel with no set-up.
+ServiceLocator.embeddedStarter = async port => (await ServerHost.StartAsync(new ServerOptions
+{
+    Port = port,
+    DataFolder = Path.Combine(dataDir, "server"),
+    LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
+})).Address;
+
+SubStageSkip.firstSubStage = options.substage;
 if (options.headless)
 {
     using var host = new HeadlessHost(settings);

@@ -5,16 +5,17 @@ namespace Brontavo.Net;
 
 /// <summary>
 /// One typed value on the wire. Typed rather than <c>object</c> so that both ends agree on what a
-/// number is (32-bit float or 32-bit int) whatever the hub protocol does with numbers.
+/// number is (32-bit float or 32-bit int) whatever the hub protocol does with numbers. Parts left at
+/// zero are not written.
 /// </summary>
 public readonly struct NetValue : IEquatable<NetValue>
 {
     [JsonPropertyName("k")] public NetValueKind Kind { get; init; }
-    [JsonPropertyName("i")] public int Int { get; init; }
-    [JsonPropertyName("x")] public float X { get; init; }
-    [JsonPropertyName("y")] public float Y { get; init; }
-    [JsonPropertyName("z")] public float Z { get; init; }
-    [JsonPropertyName("s")] public string? Text { get; init; }
+    [JsonPropertyName("i"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public int Int { get; init; }
+    [JsonPropertyName("x"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public float X { get; init; }
+    [JsonPropertyName("y"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public float Y { get; init; }
+    [JsonPropertyName("z"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public float Z { get; init; }
+    [JsonPropertyName("s"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public string? Text { get; init; }
 
     public static NetValue FromBool(bool value) => new() { Kind = NetValueKind.Bool, Int = value ? 1 : 0 };
     public static NetValue FromFloat(float value) => new() { Kind = NetValueKind.Float, X = value };

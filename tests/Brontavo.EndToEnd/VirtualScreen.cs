@@ -55,9 +55,7 @@ public sealed class VirtualScreen : IDisposable
     /// <summary>Starts the built game program with the given options and waits for its window.</summary>
     public void StartGame(params string[] options)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Brontavo.Desktop", "bin",
-            BuildConfiguration, "net10.0", "Brontavo.dll");
-        exe = Path.GetFullPath(exe);
+        var exe = GameProgram;
         if (!File.Exists(exe)) throw new FileNotFoundException("the game program is not built", exe);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         psi.ArgumentList.Add(exe);
@@ -90,6 +88,17 @@ public sealed class VirtualScreen : IDisposable
         throw new TimeoutException("no game window within 30 s");
     }
 
+    /// <summary>Runs the program without a window on this screen's data folder, to its end (to leave saved progress behind).</summary>
+    public void RunHeadless(params string[] options)
+    {
+        var args = new List<string> { GameProgram, "--data-dir", dataDir, "--headless" };
+        args.AddRange(options);
+        Tools.Run("dotnet", args, new Dictionary<string, string> { ["HOME"] = dataDir }, 60000);
+    }
+
+    static string GameProgram => Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Brontavo.Desktop", "bin",
+        BuildConfiguration, "net10.0", "Brontavo.dll"));
+
     static string BuildConfiguration =>
         AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
 
@@ -100,6 +109,24 @@ public sealed class VirtualScreen : IDisposable
         Tools.Run("xdotool", ["mousedown", "1"], env);
         Thread.Sleep(holdMs);
         Tools.Run("xdotool", ["mouseup", "1"], env);
+    }
+
+    /// <summary>Moves to a window pixel and presses the left button, leaving it down.</summary>
+    public void PointerDown(int x, int y)
+    {
+        Tools.Run("xdotool", ["mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture)], env);
+        Tools.Run("xdotool", ["mousedown", "1"], env);
+    }
+
+    public void PointerUp() => Tools.Run("xdotool", ["mouseup", "1"], env);
+
+    /// <summary>How many times the game has written <paramref name="line"/> to its log so far.</summary>
+    public int LogCount(string line)
+    {
+        int n = 0;
+        using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        while (reader.ReadLine() is { } l) if (l.Contains(line, StringComparison.Ordinal)) n++;
+        return n;
     }
 
     public void Key(string name, int holdMs = 60)

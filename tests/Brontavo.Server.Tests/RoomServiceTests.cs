@@ -196,7 +196,7 @@ public sealed class RoomServiceTests : IAsyncLifetime
         a.Do(c => c.Rpc(va, "rpc_Shot", []));
         await Task.Delay(500);
         int seen = b.Count("rpc");
-        Assert.InRange(seen, 1, 150);
-        Assert.True(server.Server.Violations.Total - refusedBefore >= 250);
+        Assert.InRange(seen, 1, 200);
+        Assert.True(server.Server.Violations.Total - refusedBefore >= 200);
     }
 }

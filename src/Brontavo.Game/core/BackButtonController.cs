@@ -23,7 +23,7 @@ public sealed class BackButtonController : Singleton<BackButtonController>
     public bool Tick()
     {
         var hub = GameCenter.Instance;
-        if (hub.gameMode == GameCenter.GameMode.INTRO || hub.bLoading || AlertView.IsShowing || !Input.backKeyDown) return false;
+        if (hub.gameMode == GameCenter.GameMode.INTRO || hub.bLoading || AlertView.IsShowing || RatePanel.bShow || !Input.backKeyDown) return false;
         if (backStack.Count > 0)
         {
             // The panel pops itself when it hides.
@@ -35,6 +35,19 @@ public sealed class BackButtonController : Singleton<BackButtonController>
             case GameCenter.GameMode.MAIN:
                 var main = RuntimeGameObjects.Instance?.mainPanel;
                 if (main != null && main.gameObject.activeInHierarchy) main.exitPanel?.Show();
+                break;
+            case GameCenter.GameMode.INGAME:
+                var registry = RuntimeGameObjects.Instance;
+                var ingame = registry?.ingamePanel;
+                if (ingame == null || !ingame.gameObject.activeInHierarchy) break;
+                var tutorial = ingame.tutorialPanel;
+                if (GameProperty.Instance.GetMaxLevel() == 1 && tutorial != null && tutorial.gameObject.activeInHierarchy)
+                {
+                    tutorial.SkipTutorialAction();
+                    break;
+                }
+                var hero = registry!.hero;
+                if (hero != null && hero.hp > 0f) ingame.optionPanel?.Show();
                 break;
         }
         return true;

@@ -12,6 +12,10 @@ public sealed class RuntimeGameObjects : Behaviour
     public static RuntimeGameObjects? Instance;
 
     public MainPanel? mainPanel;
+    public IngamePanel? ingamePanel;
+    public Hero? hero;
+    public EffectController? effectController;
+    public GameController? gameController;
     public PrefebsController? prefebsController;
     public UIController? uiController;
     public InformPanel? informPanel;
@@ -38,6 +42,34 @@ public sealed class RuntimeGameObjects : Behaviour
         {
             case GameCenter.GameMode.MAIN:
                 if (mainPanel != null) mainPanel.topPropertyPanel?.RefreshProperty();
+                break;
+            case GameCenter.GameMode.INGAME:
+                if (ingamePanel != null) ingamePanel.topPropertyPanel?.RefreshProperty();
+                break;
+        }
+    }
+
+    /// <summary>Opens the gem shop of the panel that is showing on a page, when that panel has one.</summary>
+    public void ShowIapPanel(IapInfo.CATEGORY category) => GetIapPanel()?.Show(category);
+
+    /// <summary>The gem shop of the panel that is showing, when that panel is active.</summary>
+    public IapPanel? GetIapPanel() => Mode switch
+    {
+        GameCenter.GameMode.MAIN => mainPanel != null && mainPanel.gameObject.activeInHierarchy ? mainPanel.iapPanel : null,
+        GameCenter.GameMode.INGAME => ingamePanel != null && ingamePanel.gameObject.activeInHierarchy ? ingamePanel.iapPanel : null,
+        _ => null,
+    };
+
+    /// <summary>Redraws the counters of the showing scene's gem shop.</summary>
+    public void RefreshIapProperty()
+    {
+        switch (Mode)
+        {
+            case GameCenter.GameMode.MAIN:
+                if (mainPanel != null) mainPanel.iapPanel?.RefreshProperty();
+                break;
+            case GameCenter.GameMode.INGAME:
+                if (ingamePanel != null) ingamePanel.iapPanel?.RefreshProperty();
                 break;
         }
     }

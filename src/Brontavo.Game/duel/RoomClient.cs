@@ -14,7 +14,7 @@ namespace Brontavo;
 /// </summary>
 public sealed class RoomClient : IAsyncDisposable
 {
-    enum Kind { Welcome, Joined, JoinFailed, Entered, Left, Properties, Scene, Created, Rpc, Refused, Closed }
+    enum Kind { Welcome, Started, Joined, JoinFailed, Entered, Left, Properties, Scene, Created, Rpc, Refused, Closed }
 
     readonly record struct Inbound(Kind kind, object? message);
 
@@ -30,6 +30,8 @@ public sealed class RoomClient : IAsyncDisposable
     long snapshotRevision;
     bool joining;
     bool loading;
+    // The server's welcome can arrive before the connection counts as started; calls are possible only after both.
+    bool welcomed, started;
     int nextViewIndex;
 
     /// <summary>Only clients that give the same version meet in a room.</summary>
@@ -116,6 +118,7 @@ public sealed class RoomClient : IAsyncDisposable
         try
         {
             await c.StartAsync().ConfigureAwait(false);
+            Post(Kind.Started, null);
         }
         catch (Exception e)
         {
@@ -221,6 +224,10 @@ public sealed class RoomClient : IAsyncDisposable
         switch (item.kind)
         {
             case Kind.Welcome:
+            case Kind.Started:
+                if (item.kind == Kind.Welcome) welcomed = true;
+                else started = true;
+                if (!welcomed || !started || IsConnected) return;
                 IsConnected = true;
                 foreach (var t in targets) t.OnConnected();
                 return;
@@ -348,6 +355,7 @@ public sealed class RoomClient : IAsyncDisposable
     {
         bool wasConnected = IsConnected || connection is not null;
         IsConnected = false;
+        welcomed = started = false;
         ClearRoom();
         waiting.Clear();
         loading = false;

@@ -5,7 +5,7 @@ namespace Brontavo;
 /// <summary>Sets the game up on an engine: its resources, its scenes, and the first scene to show.</summary>
 public static class GameBoot
 {
-    public const int INTRO = 0, MAIN = 1;
+    public const int INTRO = 0, MAIN = 1, INGAME = 2;
 
     /// <summary>A showcase of the interface and engine systems, reached with --scene gallery; not part of play.</summary>
     public const int GALLERY = 9;
@@ -15,6 +15,7 @@ public static class GameBoot
         var scenes = engine.Scenes;
         scenes.Register(INTRO, new SceneDefinition("intro", IntroSceneBuilder.Build));
         scenes.Register(MAIN, new SceneDefinition("main", MainSceneBuilder.Build));
+        scenes.Register(INGAME, new SceneDefinition("ingame", IngameSceneBuilder.Build));
         scenes.Register(GALLERY, new SceneDefinition("gallery", GalleryScene.Build));
     }
 
@@ -31,7 +32,9 @@ public static class GameBoot
             error = $"there is no scene named '{name}'";
             return false;
         }
-        engine.Scenes.LoadScene(name);
+        // Every scene needs the content and the run-wide objects: the intro loads them, then goes straight on.
+        IntroScene.directScene = name == "intro" ? null : name;
+        engine.Scenes.LoadScene("intro");
         return true;
     }
 }

@@ -87,7 +87,7 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
     /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
     public void Run()
     {
-        long periodTicks = options.targetFps > 0 ? Stopwatch.Frequency / options.targetFps : 0;
+        long periodTicks = Period(options.targetFps);
         double defaultStep = options.targetFps > 0 ? 1.0 / options.targetFps : 1.0 / 60.0;
         long last = Stopwatch.GetTimestamp();
         long deadline = last;
@@ -125,6 +125,8 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
             report?.Frame(present, !present ? 0 : retained is null ? 1 : (double)retained.lastDirty.area / ((long)Screen.width * Screen.height));
 
             if (options.frameLimit > 0 && framesRun >= options.frameLimit) break;
+            // The game may ask for its own rate (the intro and the menu ask for 60).
+            if (engine.targetFrameRate > 0) periodTicks = Period(engine.targetFrameRate);
             Pace(ref deadline, periodTicks);
         }
         if (options.screenshotPath is { } final && options.screenshotFrame <= 0 && lastList is not null)
@@ -177,6 +179,8 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
         engine.SetScreenSize(w, h);
         return true;
     }
+
+    static long Period(int fps) => fps > 0 ? Stopwatch.Frequency / fps : 0;
 
     /// <summary>Sleeps until the next frame is due; a late frame moves the schedule instead of hurrying.</summary>
     static void Pace(ref long deadline, long periodTicks)

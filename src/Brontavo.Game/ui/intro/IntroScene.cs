@@ -15,12 +15,24 @@ public sealed class IntroScene : Behaviour
     public LOADING_STATUS loadingStatus = LOADING_STATUS.BUNDLE;
     public SceneLoadOperation? asyncOperation;
 
+    /// <summary>A scene to open as soon as the content is loaded, without the tap (a start straight into a scene).</summary>
+    public static string? directScene;
+
+    protected override void Awake() => Application.targetFrameRate = 60;
+
     protected override void Update()
     {
         switch (loadingStatus)
         {
             case LOADING_STATUS.BUNDLE:
                 var bundle = AssetBundleCenter.Instance;
+                if (bundle.IsDone && directScene is { } direct)
+                {
+                    directScene = null;
+                    bundle.request = null;
+                    Engine.Current.Scenes.LoadScene(direct);
+                    return;
+                }
                 if (bundle.IsDone)
                 {
                     asyncOperation = Engine.Current.Scenes.LoadSceneAsync("main");
@@ -43,8 +55,11 @@ public sealed class IntroScene : Behaviour
                 }
                 else SetText(SceneText(op.progress));
                 break;
+            case LOADING_STATUS.ALL_SUCCESS:
+                // Only a tap on the prompt already shown: a press in the frame it appears was meant for the loading screen.
+                if (Input.GetMouseButtonDown(0) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Return)) LoadMainScene();
+                break;
         }
-        if (Input.GetMouseButtonDown(0) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Return)) LoadMainScene();
     }
 
     /// <summary>Lets the loaded menu appear; does nothing before "TAP TO START".</summary>

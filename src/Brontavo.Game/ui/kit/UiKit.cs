@@ -96,6 +96,40 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>A picture at its place; an absent picture leaves an empty box, so a layout never breaks.</summary>
+    public static Image Icon(Transform parent, string name, Sprite? sprite, Vector2 size, Vector2 position = default)
+    {
+        var image = Box(parent, name, size, position).gameObject.AddComponent<Image>();
+        image.sprite = sprite;
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+        if (sprite is null) image.color = Color.Clear;
+        return image;
+    }
+
+    /// <summary>A counter of the top bar: an icon and a bold yellow number beside it.</summary>
+    public static Text Counter(Transform bar, string name, Sprite? icon, float x)
+    {
+        Icon(bar, name + "Icon", icon, new Vector2(84, 84), new Vector2(x - 70, 0));
+        var label = Headline(bar, name, "0", 60, new Vector2(170, 100), new Vector2(x + 60, 0));
+        label.alignment = TextAnchor.MiddleLeft;
+        label.color = Color.FromBytes(255, 235, 4);
+        return label;
+    }
+
+    /// <summary>The dark rounded bar along the top that holds the counters.</summary>
+    public static RectTransform CounterBar(Transform parent, string name, Vector2 size, float top)
+    {
+        var bar = Box(parent, name, size);
+        bar.Place(new Vector2(0.5f, 1f), new Vector2(0, -top), size);
+        var face = bar.gameObject.AddComponent<Image>();
+        face.sprite = UiSkin.current.panel;
+        face.type = ImageType.Sliced;
+        face.color = new Color(0.17f, 0.17f, 0.21f, 0.7f);
+        face.raycastTarget = false;
+        return bar;
+    }
+
     /// <summary>A new object under <paramref name="parent"/>: a template part under a template, else a scene object.</summary>
     public static GameObject Child(Transform parent, string name)
     {

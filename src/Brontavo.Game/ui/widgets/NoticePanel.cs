@@ -1,7 +1,11 @@
 namespace Brontavo;
 
-/// <summary>The battle's notice, dismissed by the back key.</summary>
+/// <summary>The battle's notice (a press too short to fire): closing it, or the back key, lets the player aim again.</summary>
 public sealed class NoticePanel : BackButtonSupportPanel
 {
-    public override void BackAction() => gameObject.SetActive(false);
+    public override void BackAction()
+    {
+        gameObject.SetActive(false);
+        RuntimeGameObjects.Instance?.hero?.AimAngle();
+    }
 }

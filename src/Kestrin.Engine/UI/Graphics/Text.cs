@@ -12,7 +12,7 @@ public sealed class Text : Graphic
 {
     string value = "";
     readonly List<RichSpan> spans = new(4);
-    readonly TextLayout layout = new();
+    TextLayout layout = new();
 
     public float fontSize = 40f;
     public bool bold;
@@ -58,6 +58,14 @@ public sealed class Text : Graphic
             EnsureLayout();
             return layout.Runs;
         }
+    }
+
+    // A copy lays its own text out: sharing the original's layout would show one text in both.
+    protected internal override void OnCloned(CloneMap map)
+    {
+        base.OnCloned(map);
+        layout = new TextLayout();
+        laidText = null;
     }
 
     void EnsureLayout()
