@@ -92,7 +92,7 @@ internal sealed partial class GameRun : IDisposable
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
         double to = now, cpuTo = ProcessFigures.CpuSeconds(pid);
         int run = 0, presented = 0;
-        double reported = 0, bytes = 0, managed = 0;
+        double reported = 0, bytes = 0, managed = 0, drawn = 0;
         lock (lines)
             foreach (var (t, line) in lines)
             {
@@ -101,17 +101,18 @@ internal sealed partial class GameRun : IDisposable
                 run += r;
                 presented += int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
                 reported += double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
-                bytes += r * double.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture);
-                managed = double.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture);
+                drawn += int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) * double.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture);
+                bytes += r * double.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture);
+                managed = double.Parse(m.Groups[6].Value, CultureInfo.InvariantCulture);
             }
         double wall = to - from;
-        return new Span(100 * (cpuTo - cpuFrom) / wall, reported > 0 ? presented / reported : 0, reported > 0 ? run / reported : 0, run > 0 ? bytes / run : 0, managed);
+        return new Span(100 * (cpuTo - cpuFrom) / wall, reported > 0 ? presented / reported : 0, reported > 0 ? run / reported : 0, run > 0 ? bytes / run : 0, managed, presented > 0 ? drawn / presented : 0);
     }
 
-    /// <summary>Figures over a span; <see cref="managedMegabytes"/> is the managed heap at its last report.</summary>
-    public readonly record struct Span(double cpuPercent, double presentedFps, double runFps, double bytesPerFrame, double managedMegabytes);
+    /// <summary>Figures over a span; <see cref="managedMegabytes"/> is the managed heap at its last report, <see cref="drawnPercent"/> the window share drawn per presented frame.</summary>
+    public readonly record struct Span(double cpuPercent, double presentedFps, double runFps, double bytesPerFrame, double managedMegabytes, double drawnPercent);
 
-    [GeneratedRegex(@"frames: (\d+) run, (\d+) presented in ([\d.]+) s, ([\d.]+) bytes allocated per frame, ([\d.]+) MB managed")]
+    [GeneratedRegex(@"frames: (\d+) run, (\d+) presented in ([\d.]+) s, ([\d.]+) % of the window drawn per presented frame, ([\d.]+) bytes allocated per frame, ([\d.]+) MB managed")]
     private static partial Regex FrameLine();
 
     public void Dispose()

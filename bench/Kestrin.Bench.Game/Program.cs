@@ -43,7 +43,7 @@ for (int run = 0; run < startups; run++)
     rows.Add(("menu resident (VmRSS / VmHWM)", $"{rss:F0} MB / {hwm:F0} MB"));
     rows.Add(("menu managed heap, threads", $"{idle.managedMegabytes:F1} MB, {ProcessFigures.Threads(game.pid)} threads"));
     rows.Add(($"menu idle CPU over {seconds:F0} s", $"{idle.cpuPercent:F2} % of a core"));
-    rows.Add(("menu frames presented / run", $"{idle.presentedFps:F1} / {idle.runFps:F1} per s, {idle.bytesPerFrame:F1} bytes allocated per frame"));
+    rows.Add(("menu frames presented / run", $"{idle.presentedFps:F1} / {idle.runFps:F1} per s, {idle.drawnPercent:F1} % of the window drawn each, {idle.bytesPerFrame:F1} bytes allocated per frame"));
 }
 
 using (var battle = new GameRun(program, display.name, ["--scene", "ingame", "--level", "4"], environment))
@@ -59,7 +59,7 @@ using (var battle = new GameRun(program, display.name, ["--scene", "ingame", "--
         rows.Add(("battle resident (VmRSS / VmHWM)", $"{rss:F0} MB / {hwm:F0} MB"));
         rows.Add(("battle managed heap", $"{aiming.managedMegabytes:F1} MB"));
         rows.Add(($"battle CPU while aiming over {seconds:F0} s", $"{aiming.cpuPercent:F1} % of a core"));
-        rows.Add(("battle frames presented / run", $"{aiming.presentedFps:F1} / {aiming.runFps:F1} per s, {aiming.bytesPerFrame:F1} bytes allocated per frame"));
+        rows.Add(("battle frames presented / run", $"{aiming.presentedFps:F1} / {aiming.runFps:F1} per s, {aiming.drawnPercent:F1} % of the window drawn each, {aiming.bytesPerFrame:F1} bytes allocated per frame"));
     }
     catch (Exception e) when (e is InvalidOperationException or TimeoutException)
     {

@@ -11,11 +11,13 @@ public sealed class LaunchOptions
     public bool headless;
     public string? scene;
     public int? level;
+    public int substage;
     public bool noVsync;
     public bool report;
+    public bool redrawWhole;
 
     public const string Usage =
-        "usage: Brontavo [--frames N] [--screenshot PATH] [--data-dir DIR] [--headless] [--scene NAME] [--level N] [--no-vsync] [--report]";
+        "usage: Brontavo [--frames N] [--screenshot PATH] [--data-dir DIR] [--headless] [--scene NAME] [--level N] [--substage N] [--no-vsync] [--report] [--redraw-whole]";
 
     /// <summary>Reads the options; null with a message for anything it does not understand.</summary>
     public static LaunchOptions? Parse(string[] args, out string? error)
@@ -50,9 +52,14 @@ public sealed class LaunchOptions
                         return Fail(out error, "--level needs a whole number");
                     o.level = level;
                     break;
+                case "--substage":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out o.substage))
+                        return Fail(out error, "--substage needs a whole number");
+                    break;
                 case "--headless": o.headless = true; break;
                 case "--no-vsync": o.noVsync = true; break;
                 case "--report": o.report = true; break;
+                case "--redraw-whole": o.redrawWhole = true; break;
                 case "-h" or "--help": return Fail(out error, Usage);
                 default: return Fail(out error, $"unknown option '{a}'\n{Usage}");
             }

@@ -33,6 +33,7 @@ ServiceLocator.embeddedStarter = async port => (await ServerHost.StartAsync(new 
     LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
 })).Address;
 
+SubStageSkip.firstSubStage = options.substage;
 if (options.headless)
 {
     using var host = new HeadlessHost(settings);
@@ -52,6 +53,7 @@ var window = DesktopHost.TryOpen(new DesktopHostOptions
     frameLimit = options.frames,
     screenshotPath = options.screenshot,
     reportStartup = options.report,
+    drawChangesOnly = !options.redrawWhole,
     reportEverySeconds = options.report ? 1.0 : 0.0,
 }, settings, out error);
 if (window is null)

@@ -11,12 +11,12 @@ public static class BattleSky
 
     public static void Build(Camera camera, int level)
     {
-        // On the camera, so that a hovering enemy always turns before it leaves the view.
+        // On the camera, so that a hovering enemy always turns before it leaves the view; as wide as a level.
         var ceiling = UiKit.Child(camera.transform, "helicopterTrigger");
         ceiling.tag = HelicopterTrigger.TAG;
         ceiling.transform.localPosition = new Vector3(0f, CEILING, 10f);
         var box = ceiling.AddComponent<BoxCollider2D>();
-        box.size = new Vector2(40f, 0.4f);
+        box.size = new Vector2(400f, 0.4f);
         box.isTrigger = true;
         ceiling.AddComponent<HelicopterTrigger>();
 

@@ -135,7 +135,7 @@ public static class IngameHud
     static GameObject GemBalloon(Transform parent, AssetBundleCenter bundle, IngamePanel panel)
     {
         var box = UiKit.Box(parent, "gemBalloon", new Vector2(170, 220));
-        box.Place(new Vector2(1f, 0.5f), new Vector2(-30, 600), new Vector2(170, 220));
+        box.Place(new Vector2(1f, 0.5f), new Vector2(-30, 470), new Vector2(170, 220));
         var image = box.gameObject.AddComponent<Image>();
         image.sprite = bundle.LoadAsset<Sprite>("ui_gem_balloon");
         image.preserveAspect = true;

@@ -14,6 +14,9 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
     readonly WindowInput input = new();
     readonly List<(string path, Action<CaptureResult>? done)> pending = new(2);
     readonly List<(CaptureResult result, Action<CaptureResult>? done)> finished = new(2);
+    readonly RetainedFrame? retained;
+    /// <summary>Runs with each frame drawn and not yet presented, when the back buffer holds it (tests read it back).</summary>
+    internal Action? beforeSwap;
     DrawList? lastList;
     long lastFingerprint;
     bool presented, disposed;
@@ -44,11 +47,14 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
         // Finding and rasterising the fonts needs no window: do it while the window opens.
         var regularFont = Task.Run(() => FontSource.Prepare(false));
         var boldFont = Task.Run(() => FontSource.Prepare(true));
+        // The software renderer starts a thread per core; a few draw small dirty regions for less CPU.
+        if (options.rasterThreads > 0) NativeEnvironment.SetDefault("LP_NUM_THREADS", options.rasterThreads.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(1, options.width), Math.Max(1, options.height), options.title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3 context?)");
         Raylib.SetExitKey(KeyboardKey.Null);
         backend = new RaylibBackend(regularFont.Result, boldFont.Result);
+        if (options.drawChangesOnly) retained = new RetainedFrame(backend);
         engine = new Engine(backend, settings);
         engine.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ScreenCapture.Install(engine, this);
@@ -112,11 +118,11 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
             bool present = list is not null && (changed || pending.Count > 0);
             if (present)
             {
-                Present(list!);
+                Present(list!, resized || input.focusRegained);
                 lastFingerprint = fingerprint;
             }
             else Raylib.PollInputEvents();
-            report?.Frame(present);
+            report?.Frame(present, !present ? 0 : retained is null ? 1 : (double)retained.lastDirty.area / ((long)Screen.width * Screen.height));
 
             if (options.frameLimit > 0 && framesRun >= options.frameLimit) break;
             // The game may ask for its own rate (the intro and the menu ask for 60).
@@ -126,17 +132,19 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
         if (options.screenshotPath is { } final && options.screenshotFrame <= 0 && lastList is not null)
         {
             pending.Add((final, Logged));
-            Present(lastList);
+            Present(lastList, false);
         }
     }
 
     /// <summary>Saves the frame being drawn now (the next one presented) as a PNG file; for game code, see <see cref="ScreenCapture"/>.</summary>
     public void Capture(string path, Action<CaptureResult>? done) => pending.Add((path, done));
 
-    void Present(DrawList list)
+    void Present(DrawList list, bool everything)
     {
         Raylib.BeginDrawing();
-        backend.Draw(list);
+        if (retained is not null) retained.Draw(list, everything);
+        else backend.Draw(list);
+        beforeSwap?.Invoke();
         for (int i = 0; i < pending.Count; i++) finished.Add((FrameCapture.Save(pending[i].path), pending[i].done));
         pending.Clear();
         // EndDrawing, less its built-in F12 screenshot (a file in the working folder) and GIF recording.
@@ -188,6 +196,7 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
         if (disposed) return;
         disposed = true;
         engine.Shutdown();
+        retained?.Dispose();
         backend.Dispose();
         Raylib.CloseWindow();
     }

@@ -22,4 +22,12 @@ sealed class Picture(string name, string source, int width, int height, byte[] r
     public float ppu;
     public Vector4 border;
     public bool repeat;
+
+    /// <summary>Every pixel fully opaque, the part-pixel at an edge that is not whole included.</summary>
+    public bool IsOpaque()
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
+    }
 }

@@ -14,14 +14,6 @@ public sealed class EnemyBoss : EnemyTank
     public GameObject? fireOnePosition;
     public GameObject? fireTwoPosition;
 
-    readonly Action smallShell, heavyShell;
-
-    public EnemyBoss()
-    {
-        smallShell = () => FirstShot(false);
-        heavyShell = () => SecondShot(true);
-    }
-
     protected override void Placement()
     {
         base.Placement();
@@ -34,9 +26,13 @@ public sealed class EnemyBoss : EnemyTank
     {
         int n = GameRandom.Range(1, 5);
         var volley = Tween.Sequence();
-        for (int i = 0; i < n; i++) volley.AppendInterval(0.1f).AppendCallback(smallShell);
-        volley.AppendInterval(0.3f).AppendCallback(heavyShell);
+        for (int i = 0; i < n; i++) volley.AppendInterval(0.1f).AppendCallback(SmallShell);
+        volley.AppendInterval(0.3f).AppendCallback(HeavyShell);
     }
+
+    void SmallShell() => FirstShot(false);
+
+    void HeavyShell() => SecondShot(true);
 
     public void FirstShot(bool bLastShot)
     {

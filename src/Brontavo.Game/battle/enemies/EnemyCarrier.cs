@@ -10,14 +10,6 @@ public sealed class EnemyCarrier : EnemyHelicopter
     public Tween? tweenPath;
     public GameObject? firePosition;
 
-    readonly Action firstShell, secondShell;
-
-    public EnemyCarrier()
-    {
-        firstShell = () => NormalShot(false);
-        secondShell = () => NormalShot(true);
-    }
-
     protected override void Awake()
     {
         base.Awake();
@@ -26,7 +18,11 @@ public sealed class EnemyCarrier : EnemyHelicopter
 
     /// <summary>The pair goes out 0.1 s apart on the tweening clock, whatever the carrier's state.</summary>
     public override void Shot() =>
-        Tween.Sequence().AppendInterval(0.1f).AppendCallback(firstShell).AppendInterval(0.1f).AppendCallback(secondShell);
+        Tween.Sequence().AppendInterval(0.1f).AppendCallback(FirstShell).AppendInterval(0.1f).AppendCallback(SecondShell);
+
+    void FirstShell() => NormalShot(false);
+
+    void SecondShell() => NormalShot(true);
 
     public void NormalShot(bool bLastShot)
     {

@@ -53,7 +53,7 @@ public sealed class Hero : Behaviour
     public GaugeController? hpGaugeController;
 
     /// <summary>The battle camera's follower; set by the scene.</summary>
-    public FollowCamera? cameraFollower;
+    public FollowCamera2D? cameraFollower;
 
     public bool IsAiming => bAiming;
     public bool IsMoving => bMoving;
@@ -460,10 +460,10 @@ public sealed class Hero : Behaviour
 
     public void SetFollowOffset(Vector2 offset)
     {
-        if (cameraFollower != null) cameraFollower.offset = offset;
+        if (cameraFollower != null) cameraFollower.firstTargetOffset = offset;
     }
 
-    public Vector2 FollowOffset => cameraFollower?.offset ?? Vector2.Zero;
+    public Vector2 FollowOffset => cameraFollower?.firstTargetOffset ?? Vector2.Zero;
 
     public void StopMove(Vector3 worldPos)
     {
