@@ -13,9 +13,11 @@ public sealed class LaunchOptions
     public int? level;
     public int substage;
     public bool noVsync;
+    public bool report;
+    public bool redrawWhole;
 
     public const string Usage =
-        "usage: Brontavo [--frames N] [--screenshot PATH] [--data-dir DIR] [--headless] [--scene NAME] [--level N] [--substage N] [--no-vsync]";
+        "usage: Brontavo [--frames N] [--screenshot PATH] [--data-dir DIR] [--headless] [--scene NAME] [--level N] [--substage N] [--no-vsync] [--report] [--redraw-whole]";
 
     /// <summary>Reads the options; null with a message for anything it does not understand.</summary>
     public static LaunchOptions? Parse(string[] args, out string? error)
@@ -56,6 +58,8 @@ public sealed class LaunchOptions
                     break;
                 case "--headless": o.headless = true; break;
                 case "--no-vsync": o.noVsync = true; break;
+                case "--report": o.report = true; break;
+                case "--redraw-whole": o.redrawWhole = true; break;
                 case "-h" or "--help": return Fail(out error, Usage);
                 default: return Fail(out error, $"unknown option '{a}'\n{Usage}");
             }

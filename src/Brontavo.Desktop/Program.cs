@@ -52,6 +52,9 @@ var window = DesktopHost.TryOpen(new DesktopHostOptions
     vsync = !options.noVsync,
     frameLimit = options.frames,
     screenshotPath = options.screenshot,
+    reportStartup = options.report,
+    drawChangesOnly = !options.redrawWhole,
+    reportEverySeconds = options.report ? 1.0 : 0.0,
 }, settings, out error);
 if (window is null)
 {

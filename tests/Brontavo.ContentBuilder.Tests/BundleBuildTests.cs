@@ -60,6 +60,37 @@ public class BundleBuildTests
     }
 
     [Fact]
+    public void A_smaller_pixel_scale_shrinks_rasters_and_pixels_per_unit_alike_so_sizes_in_units_stay()
+    {
+        using var full = new FixtureAssets();
+        using var half = new FixtureAssets();
+        // Odd sizes end inside a pixel at half scale.
+        foreach (var fx in new[] { full, half }) fx.Write("art/world/odd.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="75" height="33"><rect width="75" height="33" fill="#c33"/></svg>""");
+        var fullReport = full.Build();
+        var halfReport = half.Build(pixelScale: 0.5f);
+        var big = Bundle.ReadFile(full.bundle).pictures;
+        var small = Bundle.ReadFile(half.bundle).pictures;
+
+        Assert.Equal((96f, 50f), (small["box"].ppu, small["btn"].ppu));
+        Assert.Equal(new Vector4(15, 15, 15, 15), small["btn"].border);
+        Assert.Equal((37.5f, 16.5f), (small["odd"].rect.Width, small["odd"].rect.Height));
+        foreach (var (name, p) in big)
+        {
+            var q = small[name];
+            Assert.Equal(p.rect.Width / p.ppu, q.rect.Width / q.ppu, 5);
+            Assert.Equal(p.rect.Height / p.ppu, q.rect.Height / q.ppu, 5);
+            Assert.Equal(p.border / p.ppu, q.border / q.ppu);
+            Assert.Equal(p.pivot, q.pivot);
+        }
+        Assert.InRange(halfReport.atlasPixels, 1, fullReport.atlasPixels / 3);
+
+        // A band must wrap in whole pixels: 63 × 0.5 cannot.
+        half.Write("art/world/band.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="63" height="32"><rect width="63" height="32" fill="#8a6"/></svg>""");
+        var e = Assert.Throws<ContentException>(() => half.Build(pixelScale: 0.5f));
+        Assert.Contains("whole pixels", e.Message);
+    }
+
+    [Fact]
     public void Clear_pixels_take_the_colour_of_their_visible_neighbours()
     {
         // A soft edge must fade to its own colour, not to black.

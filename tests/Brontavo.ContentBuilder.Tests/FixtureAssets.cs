@@ -26,7 +26,8 @@ sealed class FixtureAssets : IDisposable
         File.WriteAllText(path, text);
     }
 
-    public BundleBuilder.Report Build(bool force = false) => BundleBuilder.Build(assets, bundle, force);
+    /// <summary>Builds at the SVGs' own size unless told otherwise, so rectangles read in their pixels.</summary>
+    public BundleBuilder.Report Build(bool force = false, float pixelScale = 1f) => BundleBuilder.Build(assets, bundle, force, pixelScale: pixelScale);
 
     public void Dispose() => Directory.Delete(root, recursive: true);
 }

@@ -48,17 +48,19 @@ public class BattleScreensTests
         shots.Add(screen.Shot("10-drive-in"));
         Assert.True(WaitForAim(screen, ref aims, 15000), "the tank never aimed: " + File.ReadAllText(screen.log));
 
-        // The first turn, caught on the way: the sweep frozen with the gauge filling, the shell, the hit.
+        // The first turn: an aimed shot, then the shell on its arc. A picture taken while holding would
+        // slow the window's frames and shorten the charge, so the gauge is shown on a later turn.
         Thread.Sleep(120);
-        screen.PointerDown(FireX, FireY);
-        Thread.Sleep(300);
-        shots.Add(screen.Shot("11-aim-and-gauge"));
-        Thread.Sleep(300);
-        screen.PointerUp();
+        Fire(screen, 600);
         Thread.Sleep(200);
         shots.Add(screen.Shot("12-shell-in-flight"));
-        Thread.Sleep(750);
-        shots.Add(screen.Shot("13-hit-and-damage"));
+        // Taking a picture slows the window's frames, so the strike is caught across three pictures.
+        Thread.Sleep(700);
+        shots.Add(screen.Shot("13a-hit-and-damage"));
+        Thread.Sleep(250);
+        screen.Shot("13b-hit-and-damage");
+        Thread.Sleep(250);
+        screen.Shot("13c-hit-and-damage");
 
         // Aimed turns until no turn comes: the level is won.
         for (int turn = 0; turn < 20 && WaitForAim(screen, ref aims, 9000); turn++)
@@ -73,10 +75,21 @@ public class BattleScreensTests
         // Replay the level and let every shot fall short.
         screen.Click(ReplayX, ReplayY);
         Assert.True(WaitForAim(screen, ref aims, 15000), "the replay never reached its first turn");
+        // A long press: the gauge fills along the frozen arrow, and the shell flies far over the enemy.
+        Thread.Sleep(120);
+        screen.PointerDown(FireX, FireY);
+        Thread.Sleep(1200);
+        shots.Add(screen.Shot("11-aim-and-gauge"));
+        Thread.Sleep(1000);
+        screen.PointerUp();
+        // Then a tap-long press that drops the shell just ahead of the tank, and the enemy's answer.
+        Assert.True(WaitForAim(screen, ref aims, 15000), "the enemy never gave the turn back");
         Thread.Sleep(120);
         Fire(screen, 250);
-        Thread.Sleep(750);
-        shots.Add(screen.Shot("14-oops-and-enemy-shell"));
+        Thread.Sleep(900);
+        shots.Add(screen.Shot("14a-oops-and-enemy-shell"));
+        Thread.Sleep(250);
+        screen.Shot("14b-oops-and-enemy-shell");
         for (int turn = 0; turn < 60 && WaitForAim(screen, ref aims, 6000); turn++)
         {
             Thread.Sleep(120);

@@ -55,9 +55,7 @@ public sealed class VirtualScreen : IDisposable
     /// <summary>Starts the built game program with the given options and waits for its window.</summary>
     public void StartGame(params string[] options)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Brontavo.Desktop", "bin",
-            BuildConfiguration, "net10.0", "Brontavo.dll");
-        exe = Path.GetFullPath(exe);
+        var exe = GameProgram;
         if (!File.Exists(exe)) throw new FileNotFoundException("the game program is not built", exe);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         psi.ArgumentList.Add(exe);
@@ -89,6 +87,17 @@ public sealed class VirtualScreen : IDisposable
         }
         throw new TimeoutException("no game window within 30 s");
     }
+
+    /// <summary>Runs the program without a window on this screen's data folder, to its end (to leave saved progress behind).</summary>
+    public void RunHeadless(params string[] options)
+    {
+        var args = new List<string> { GameProgram, "--data-dir", dataDir, "--headless" };
+        args.AddRange(options);
+        Tools.Run("dotnet", args, new Dictionary<string, string> { ["HOME"] = dataDir }, 60000);
+    }
+
+    static string GameProgram => Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Brontavo.Desktop", "bin",
+        BuildConfiguration, "net10.0", "Brontavo.dll"));
 
     static string BuildConfiguration =>
         AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";

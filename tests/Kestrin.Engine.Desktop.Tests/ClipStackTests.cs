@@ -5,7 +5,7 @@ public sealed class ClipStackTests
     static ClipStack Window()
     {
         var s = new ClipStack();
-        s.Reset(540, 960);
+        s.Reset(new PixelRect(0, 0, 540, 960));
         return s;
     }
 

@@ -4,7 +4,7 @@ using System.Text;
 namespace Brontavo.ContentBuilder;
 
 /// <summary>
-/// A hash of everything a build reads (the source folders and the builder itself), kept beside the
+/// A hash of everything a build reads (the source folders, the builder itself and its pixel scale), kept beside the
 /// bundle so that a build with unchanged inputs can be skipped.
 /// </summary>
 static class BuildStamp
@@ -13,9 +13,10 @@ static class BuildStamp
 
     public static string FileFor(string bundle) => bundle + ".hash";
 
-    public static string Compute(AssetFolder assets)
+    public static string Compute(AssetFolder assets, float pixelScale)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData(BitConverter.GetBytes(pixelScale));
         foreach (var assembly in new[] { typeof(BuildStamp).Assembly, typeof(Kestrin.Engine.Bundle).Assembly })
             hash.AppendData(File.ReadAllBytes(assembly.Location));
         foreach (var folder in sourceFolders)

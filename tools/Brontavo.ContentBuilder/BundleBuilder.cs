@@ -11,12 +11,14 @@ static class BundleBuilder
     public sealed record Report(bool skipped, TimeSpan time, long bytes, int pictures, int atlases, long atlasPixels,
         int looks, int clips, int controllers, IReadOnlyList<SoundRecipe.Sound> sounds, string stages = "");
 
-    public static Report Build(string assetsRoot, string output, bool force = false, TextWriter? log = null)
+    public static Report Build(string assetsRoot, string output, bool force = false, TextWriter? log = null,
+        float pixelScale = PictureSources.DefaultPixelScale)
     {
+        if (!(pixelScale > 0f)) throw new ContentException(assetsRoot, "", $"pixel scale {pixelScale} is not positive");
         var clock = Stopwatch.StartNew();
         var assets = new AssetFolder(assetsRoot);
         if (!Directory.Exists(assets.root)) throw new ContentException(assetsRoot, "", "the assets folder is missing");
-        var stamp = BuildStamp.Compute(assets);
+        var stamp = BuildStamp.Compute(assets, pixelScale);
         if (!force && BuildStamp.IsCurrent(output, stamp))
             return new Report(true, clock.Elapsed, new FileInfo(output).Length, 0, 0, 0, 0, 0, 0, []);
 
@@ -27,7 +29,7 @@ static class BundleBuilder
             stages.Append($"{(stages.Length == 0 ? "" : ", ")}{name} {(clock.Elapsed - stageStart).TotalSeconds:N2} s");
             stageStart = clock.Elapsed;
         }
-        var pictures = PictureSources.Load(assets);
+        var pictures = PictureSources.Load(assets, pixelScale);
         Stage("rasterise");
         var atlas = AtlasBuilder.Build(pictures);
         Stage("pack and encode");

@@ -2,12 +2,13 @@ using Brontavo.ContentBuilder;
 using Kestrin.Engine;
 
 // Builds the asset bundle from the assets folder, or draws a contact sheet of a built bundle.
-const string Usage = "usage: --assets DIR --out FILE [--force]  |  --bundle FILE --contact-sheet OUT.png";
+const string Usage = "usage: --assets DIR --out FILE [--force] [--pixel-scale 0.5]  |  --bundle FILE --contact-sheet OUT.png";
 string? assets = null, output = null, sheet = null, bundle = null;
+float pixelScale = PictureSources.DefaultPixelScale;
 bool force = false;
 for (int i = 0; i < args.Length; i++)
 {
-    bool needsValue = args[i] is "--assets" or "--out" or "--contact-sheet" or "--bundle";
+    bool needsValue = args[i] is "--assets" or "--out" or "--contact-sheet" or "--bundle" or "--pixel-scale";
     if (needsValue && i + 1 == args.Length) return Fail($"{args[i]} needs a value");
     switch (args[i])
     {
@@ -16,6 +17,10 @@ for (int i = 0; i < args.Length; i++)
         case "--contact-sheet": sheet = args[++i]; break;
         case "--bundle": bundle = args[++i]; break;
         case "--force": force = true; break;
+        case "--pixel-scale":
+            if (!float.TryParse(args[++i], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out pixelScale) || !(pixelScale > 0f))
+                return Fail("--pixel-scale needs a positive number");
+            break;
         default: return Fail($"unknown argument '{args[i]}'");
     }
 }
@@ -30,14 +35,14 @@ try
     }
     if (assets is null || output is null) return Fail("nothing to do");
 
-    var report = BundleBuilder.Build(assets, output, force);
+    var report = BundleBuilder.Build(assets, output, force, pixelScale: pixelScale);
     if (report.skipped)
     {
         Console.WriteLine($"content: {output} is up to date ({report.bytes / 1024.0:N1} KiB, checked in {report.time.TotalMilliseconds:N0} ms)");
         return 0;
     }
     Console.WriteLine($"content: built {output} in {report.time.TotalSeconds:N2} s ({report.stages}), {report.bytes / 1024.0:N1} KiB");
-    Console.WriteLine($"content: {report.pictures} pictures on {report.atlases} atlas pages ({report.atlasPixels / 1e6:N1} Mpx), "
+    Console.WriteLine($"content: {report.pictures} pictures at pixel scale {pixelScale} on {report.atlases} atlas pages ({report.atlasPixels / 1e6:N1} Mpx), "
         + $"{report.looks} looks, {report.clips} clips, {report.controllers} controllers, {report.sounds.Count} sounds");
     foreach (var s in report.sounds)
     {

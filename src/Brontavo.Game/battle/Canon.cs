@@ -69,6 +69,21 @@ public sealed class Canon : Behaviour
         if (d.X != 0f || d.Y != 0f)
             transform.rotation = Mathx.Euler(0f, 0f, MathF.Atan2(-d.Y, -d.X) * 180f / MathF.PI + 180f);
         previousPosition = next;
+        // Past the end of the ground there is nothing to land on: a shell that has fallen below the
+        // ground's foot counts as landed, or the turn would never come back.
+        if (next.Y < FALL_LIMIT) OnFellPastTheGround();
+    }
+
+    /// <summary>Below every ground of every layout.</summary>
+    public const float FALL_LIMIT = -30f;
+
+    void OnFellPastTheGround()
+    {
+        var registry = RuntimeGameObjects.Instance;
+        var gc = registry?.gameController;
+        bool ingame = GameCenter.Instance.gameMode == GameCenter.GameMode.INGAME;
+        if (ingame && (gc == null || !gc.bReady)) Remove();
+        else Land(registry, gc, ingame);
     }
 
     void OnTriggerEnter2D(Collider2D c)

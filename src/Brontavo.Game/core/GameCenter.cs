@@ -43,13 +43,13 @@ public sealed class GameCenter : Singleton<GameCenter>
         if (gameMode is GameMode.INGAME or GameMode.NETWORK) RefreshCannonball(ball < 0);
     }
 
-    /// <summary>Offers the game's welcome text and install link; on the desktop it goes to the clipboard.</summary>
+    /// <summary>The first line of every invitation.</summary>
+    public const string WELCOME = "Welcome to Brontavo!\n";
+
+    /// <summary>Offers the game's welcome text and install link through the share sheet.</summary>
     public void Share()
     {
-        ShowInform("Preparing share...", 1.0f);
-        var text = "Welcome to Brontavo!\n" + Links.installLink;
-        var platform = Engine.Current.Platform;
-        if (platform.SetClipboardText(text)) ShowInform("The invitation is on the clipboard: paste it to a friend.", 2.5f);
+        ShareSheet.Open(WELCOME + Links.installLink);
         Log.Info("UI_native_share");
     }
 
@@ -63,7 +63,8 @@ public sealed class GameCenter : Singleton<GameCenter>
     }
 
     ProductLinks? links;
-    ProductLinks Links => links ??= ProductLinks.Load(Engine.Current.Resources);
+    /// <summary>The game's addresses, read once from the product settings.</summary>
+    public ProductLinks Links => links ??= ProductLinks.Load(Engine.Current.Resources);
 
     static void ShowInform(string text, float seconds)
     {

@@ -74,10 +74,11 @@ public static class IngameHud
         controller.gameoverPanel = Gameover(root).gameObject;
         controller.ingamePanel = panelGo;
         controller.cannonPanel = panel.cannonBallPanel.gameObject;
-        panel.informPanel = Inform(root);
+        panel.informPanel = InformPanelTemplate.Build();
         panel.iapPanel = IapPanelTemplate.Place(root);
         MakeToast(root);
         panel.loadingPanel = Loading(camera.transform, bundle);
+        panelGo.AddComponent<PauseOnFocusLoss>().ingamePanel = panel;
         ui.SetActive(true);
         panelGo.SetActive(true);
         return panel;
@@ -134,7 +135,7 @@ public static class IngameHud
     static GameObject GemBalloon(Transform parent, AssetBundleCenter bundle, IngamePanel panel)
     {
         var box = UiKit.Box(parent, "gemBalloon", new Vector2(170, 220));
-        box.Place(new Vector2(1f, 0.5f), new Vector2(-110, 260), new Vector2(170, 220));
+        box.Place(new Vector2(1f, 0.5f), new Vector2(-30, 470), new Vector2(170, 220));
         var image = box.gameObject.AddComponent<Image>();
         image.sprite = bundle.LoadAsset<Sprite>("ui_gem_balloon");
         image.preserveAspect = true;
@@ -251,6 +252,8 @@ public static class IngameHud
         panel.banBgmImage = Ban(music.transform);
         UiKit.Button(group.transform, "resume", "RESUME", ButtonStyle.Primary, new Vector2(560, 140), new Vector2(0, -30), panel.BackAction);
         UiKit.Button(group.transform, "home", "HOME", ButtonStyle.Secondary, new Vector2(560, 130), new Vector2(0, -200), panel.GoHomeAction);
+        UiKit.Button(group.transform, "rate", "RATE", ButtonStyle.Secondary, new Vector2(270, 120), new Vector2(-145, -350), panel.RateAction);
+        UiKit.Button(group.transform, "share", "SHARE", ButtonStyle.Secondary, new Vector2(270, 120), new Vector2(145, -350), panel.ShareAction);
         group.gameObject.SetActive(false);
         return panel;
     }
@@ -330,6 +333,7 @@ public static class IngameHud
         var bottom = UiKit.Group(group.transform, "bottom");
         UiKit.Button(bottom.transform, "next", "NEXT", ButtonStyle.Primary, new Vector2(300, 150), new Vector2(30, -620), panel.ReloadLevel);
         UiKit.Button(bottom.transform, "home", "HOME", ButtonStyle.Secondary, new Vector2(220, 130), new Vector2(320, -620), panel.GoHome);
+        UiKit.Button(bottom.transform, "levels", "LEVELS", ButtonStyle.Secondary, new Vector2(400, 120), new Vector2(0, -790), panel.LevelSelectAction);
         panel.bottomRoot = bottom.gameObject;
         group.gameObject.SetActive(false);
         return panel;
@@ -346,22 +350,14 @@ public static class IngameHud
         var group = UiKit.Group(root, "GameoverPanel");
         var panel = group.gameObject.AddComponent<GameoverPanel>();
         UiKit.Veil(group.transform);
-        UiKit.Panel(group.transform, "window", new Vector2(880, 700));
+        UiKit.Panel(group.transform, "window", new Vector2(880, 860), new Vector2(0, -60));
         panel.titleText = UiKit.Label(group.transform, "title", "GAME OVER", 110, new Vector2(800, 160), new Vector2(0, 200), bold: true);
         panel.titleText.color = Color.FromBytes(200, 60, 50);
         UiKit.Button(group.transform, "restart", "RESTART", ButtonStyle.Primary, new Vector2(560, 150), new Vector2(0, -20), panel.ReloadLevel);
         UiKit.Button(group.transform, "home", "HOME", ButtonStyle.Secondary, new Vector2(560, 130), new Vector2(0, -200), panel.GoHome);
+        UiKit.Button(group.transform, "levels", "LEVELS", ButtonStyle.Secondary, new Vector2(560, 130), new Vector2(0, -360), panel.LevelSelectAction);
         group.gameObject.SetActive(false);
         return panel;
-    }
-
-    static InformPanel Inform(Transform root)
-    {
-        var box = UiKit.Panel(root, "InformPanel", new Vector2(900, 160), new Vector2(0, 300));
-        var inform = box.gameObject.AddComponent<InformPanel>();
-        inform.informText = UiKit.Label(box.transform, "text", "", UiKit.LabelSize, new Vector2(840, 140));
-        box.gameObject.SetActive(false);
-        return inform;
     }
 
     static void MakeToast(Transform root)

@@ -19,7 +19,7 @@ public static class IngameSceneBuilder
         var gp = GameProperty.Instance;
         var hub = GameCenter.Instance;
         var cam = SceneCamera.Make(hub.colors[gp.GetSafeMaxLevel() % 4]);
-        var follower = cam.gameObject.AddComponent<FollowCamera>();
+        var follower = cam.gameObject.AddComponent<FollowCamera2D>();
         var background = MakeBackground(cam.transform);
 
         IngameHud.Build(cam);
@@ -106,7 +106,7 @@ public static class IngameSceneBuilder
     }
 
     /// <summary>The player's tank: a kinematic body tagged "hero", its look holder first, the emoticon and HP bar over it.</summary>
-    static Hero MakeHero(FollowCamera follower)
+    static Hero MakeHero(FollowCamera2D follower)
     {
         var bundle = AssetBundleCenter.Instance;
         var go = new GameObject("Hero") { tag = "hero" };
@@ -120,7 +120,7 @@ public static class IngameSceneBuilder
         box.offset = new Vector2(-0.35f, 0.45f);
         var hero = go.AddComponent<Hero>();
         hero.cameraFollower = follower;
-        follower.target = go.transform;
+        follower.AddTarget(go.transform);
 
         hero.emoLoveSprite = bundle.LoadAsset<Sprite>("emo_love");
         hero.emoAngrySprite = bundle.LoadAsset<Sprite>("emo_angry");

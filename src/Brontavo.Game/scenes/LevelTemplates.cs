@@ -9,7 +9,7 @@ namespace Brontavo;
 /// </summary>
 public static class LevelTemplates
 {
-    public const float GROUND_BOTTOM = -30f;
+    public const float GROUND_BOTTOM = Canon.FALL_LIMIT;
 
     sealed class Cache(GameObject[] levels)
     {
@@ -34,6 +34,9 @@ public static class LevelTemplates
         groundGo.tag = "ground";
         groundGo.layer = Layers.Ground;
         var path = groundGo.AddComponent<PathCreator>();
+        // The ground is gentle: a point every 0.2 units drives and draws it as smoothly as every 0.05,
+        // with a quarter of the ground's drawing work each frame.
+        path.vertexSpacing = 0.2f;
         path.bezierPath = layout.ground.path;
         var edge = groundGo.AddComponent<EdgeCollider2D>();
         edge.points = layout.ground.edge.ToArray();

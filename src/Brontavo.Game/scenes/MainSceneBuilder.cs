@@ -11,9 +11,11 @@ public static class MainSceneBuilder
         var gp = GameProperty.Instance;
         var bundle = AssetBundleCenter.Instance;
         int world = (gp.GetSafeMaxLevel() - 1) % 4;
-        SceneCamera.Make(GameCenter.Instance.colors[gp.GetSafeMaxLevel() % 4]);
+        var camera = SceneCamera.Make(GameCenter.Instance.colors[gp.GetSafeMaxLevel() % 4]);
         Backdrop(bundle, world);
-        MakeTank(bundle, gp.GetCurrentTankID());
+        var prefebs = RuntimeGameObjects.Instance?.prefebsController;
+        if (prefebs != null) BattleTemplates.Install(prefebs);
+        var hero = MakeTank();
 
         var canvas = UiKit.Canvas("Canvas");
         var root = canvas.transform;
@@ -22,34 +24,72 @@ public static class MainSceneBuilder
         panelGo.SetActive(false);
         RectTransform.Of(panelGo).Stretch();
         var panel = panelGo.AddComponent<MainPanel>();
+        var p = panelGo.transform;
+        panel.mainCamera = camera;
+        panel.mainCanvas = canvas;
+        panel.hero = hero;
 
-        var bar = UiKit.CounterBar(panelGo.transform, "TopPropertyPanel", new Vector2(1040, 120), 24);
+        var bar = UiKit.CounterBar(p, "TopPropertyPanel", new Vector2(1040, 120), 24);
         var counters = bar.gameObject.AddComponent<TopPropertyPanel>();
-        counters.cannonBallText = UiKit.Counter(bar.transform, "cannonBallText", bundle.LoadAsset<Sprite>("ui_icon_cannonball"), -330);
-        counters.diamondText = UiKit.Counter(bar.transform, "diamondText", bundle.LoadAsset<Sprite>("ui_icon_gem"), 0);
-        counters.threeWayItemText = UiKit.Counter(bar.transform, "threeWayItemText", bundle.LoadAsset<Sprite>("ui10_skillA"), 330);
+        counters.cannonBallText = UiKit.Counter(bar.transform, "cannonBallText", bundle.LoadAsset<Sprite>("ui_icon_cannonball"), -380);
+        counters.diamondText = UiKit.Counter(bar.transform, "diamondText", bundle.LoadAsset<Sprite>("ui_icon_gem"), 30);
+        counters.threeWayItemText = UiKit.Counter(bar.transform, "threeWayItemText", bundle.LoadAsset<Sprite>("ui10_skillA"), 300);
+        var plus = bundle.LoadAsset<Sprite>("ui_icon_plus");
+        PlusButton(bar.transform, "buyCannonBalls", plus, -190, panel.ShowIapByCannonBall);
+        PlusButton(bar.transform, "buyItems", plus, 474, panel.ShowSkillItem);
+        panel.topPropertyPanel = counters;
 
         var logo = bundle.LoadAsset<Sprite>("ui_logo");
         if (logo is not null)
         {
-            var img = UiKit.Box(panelGo.transform, "logo", new Vector2(900, 256), new Vector2(0, 560)).gameObject.AddComponent<Image>();
+            var img = UiKit.Box(p, "logo", new Vector2(900, 256), new Vector2(0, 580)).gameObject.AddComponent<Image>();
             img.sprite = logo;
             img.preserveAspect = true;
             img.raycastTarget = false;
         }
-        else UiKit.Headline(panelGo.transform, "logo", "BRONTAVO", 140, new Vector2(1000, 200), new Vector2(0, 560)).color = Color.FromBytes(255, 214, 90);
+        else UiKit.Headline(p, "logo", "BRONTAVO", 140, new Vector2(1000, 200), new Vector2(0, 580)).color = Color.FromBytes(255, 214, 90);
 
-        panel.levelText = UiKit.Headline(panelGo.transform, "levelText", "", 130, new Vector2(900, 260), new Vector2(0, 280));
-        panel.topPropertyPanel = counters;
+        panel.levelText = UiKit.Headline(p, "levelText", "", 130, new Vector2(900, 260), new Vector2(0, 320));
+        panel.pointText = UiKit.Headline(p, "pointText", "", 60, new Vector2(900, 90), new Vector2(0, 160));
+        panel.pointText.color = Color.FromBytes(255, 235, 4);
+        panel.rankText = UiKit.Headline(p, "rankText", "", 44, new Vector2(900, 120), new Vector2(0, 60));
+
+        // The tank itself is the button of its show shot.
+        var tankButton = UiKit.Box(p, "shotButton", new Vector2(560, 400), new Vector2(0, -255));
+        tankButton.gameObject.AddComponent<Image>().color = Color.Clear;
+        var shot = tankButton.gameObject.AddComponent<Button>();
+        shot.pressDrop = 0f;
+        shot.onClick.AddListener(panel.ShotButtonAction);
+
+        var start = UiKit.Button(p, "START", "START", ButtonStyle.Primary, new Vector2(640, 200), new Vector2(0, -560), panel.StartGameAction);
+        start.GetComponentInChildren<Text>(true)!.fontSize = 96f;
+        UiKit.Button(p, "levelList", "LEVELS", ButtonStyle.Secondary, new Vector2(310, 140), new Vector2(-165, -770), panel.LevelSelectAction);
+        var share = UiKit.Button(p, "share", "SHARE", ButtonStyle.Secondary, new Vector2(310, 140), new Vector2(165, -770), panel.ShareButtonAction);
+        IconLeft(share, bundle.LoadAsset<Sprite>("ui_icon_share"));
+
         panel.exitPanel = MakeExitPanel(root);
+        panel.informPanel = InformPanelTemplate.Build();
         panel.iapPanel = IapPanelTemplate.Place(root);
-        UiKit.Button(panelGo.transform, "START", "START", ButtonStyle.Primary, new Vector2(640, 200), new Vector2(0, -560), StartBattle)
-            .GetComponentInChildren<Text>(true)!.fontSize = 96f;
         panelGo.SetActive(true);
     }
 
-    /// <summary>Into the battle at the current level.</summary>
-    static void StartBattle() => Engine.Current.Scenes.LoadScene(GameBoot.INGAME);
+    /// <summary>The shop's way in beside a counter: a round "+".</summary>
+    static void PlusButton(Transform bar, string name, Sprite? icon, float x, Action onClick)
+    {
+        var image = UiKit.Icon(bar, name, icon, new Vector2(76, 76), new Vector2(x, 0));
+        image.raycastTarget = true;
+        image.gameObject.AddComponent<Button>().onClick.AddListener(onClick);
+    }
+
+    /// <summary>Puts an icon at the left end of a button, its label moved right to make room.</summary>
+    static void IconLeft(Button button, Sprite? icon)
+    {
+        var size = button.rectTransform.sizeDelta;
+        UiKit.Icon(button.transform, "icon", icon, new Vector2(96, 96), new Vector2(-size.X * 0.5f + 68, 0));
+        var label = button.GetComponentInChildren<Text>(true)!.rectTransform;
+        label.sizeDelta = new Vector2(size.X - 150, label.sizeDelta.Y);
+        label.anchoredPosition = new Vector2(50, 0);
+    }
 
     /// <summary>The world's sky, clouds, mountains and ground behind the tank, sized to the camera's view.</summary>
     static void Backdrop(AssetBundleCenter bundle, int world)
@@ -76,16 +116,19 @@ public static class MainSceneBuilder
         go.AddComponent<SpriteRenderer>().sprite = sprite;
     }
 
-    /// <summary>The player's tank standing on the ground.</summary>
-    static void MakeTank(AssetBundleCenter bundle, int tankId)
+    /// <summary>The player's tank standing on the ground, and the ground its show shots land on.</summary>
+    static Hero MakeTank()
     {
-        var template = bundle.LoadAsset<GameObject>("tank" + tankId) ?? bundle.LoadAsset<GameObject>("tank100");
-        if (template is null) return;
-        // The look animates its own root, so it stands under a holder that places it.
-        var holder = new GameObject("hero");
-        holder.transform.position = new Vector3(0f, -2.25f, 0);
-        holder.transform.localScale = new Vector3(1.5f, 1.5f, 1f);
-        GameObject.Instantiate(template, holder.transform);
+        var go = new GameObject("Hero");
+        go.transform.position = new Vector3(0f, -2.25f, 0);
+        go.transform.localScale = new Vector3(1.5f, 1.5f, 1f);
+        // The look animates its own root, so it is worn inside a holder.
+        UiKit.Child(go.transform, "avatorRoot");
+        var hero = go.AddComponent<Hero>();
+
+        var ground = new GameObject("ground") { tag = "ground", layer = Layers.Ground };
+        ground.AddComponent<EdgeCollider2D>().points = [new Vector2(-40f, -2.3f), new Vector2(40f, -2.3f)];
+        return hero;
     }
 
     /// <summary>The quit question, hidden until the back key asks for it.</summary>

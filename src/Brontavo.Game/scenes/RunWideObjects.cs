@@ -4,7 +4,8 @@ namespace Brontavo;
 
 /// <summary>
 /// Makes the run-wide components that need the loaded content (the audio controller and its sounds)
-/// as soon as the bundle is ready, then leaves. It lives in the intro scene.
+/// as soon as the bundle is ready, then leaves; a table naming a look the bundle lacks stops the
+/// program there with a message. It lives in the intro scene.
 /// </summary>
 public sealed class RunWideObjects : Behaviour
 {
@@ -12,6 +13,13 @@ public sealed class RunWideObjects : Behaviour
     {
         var bundle = AssetBundleCenter.Instance;
         if (bundle.assetBundle is null) return;
+        if (TableLooks.FindMissing(bundle.assetBundle) is { } missing)
+        {
+            Log.Error("cannot start: " + missing);
+            Engine.Current.Quit();
+            Destroy(gameObject);
+            return;
+        }
         if (RuntimeGameObjects.Instance?.audioController == null)
         {
             GameObject.Instantiate(AudioControllerTemplate.Create(bundle.LoadAsset<AudioClip>));

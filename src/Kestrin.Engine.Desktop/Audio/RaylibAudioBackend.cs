@@ -5,9 +5,10 @@ using Raylib_cs;
 namespace Kestrin.Engine.Desktop;
 
 /// <summary>
-/// Sound through the window library's audio device. Short clips are decoded once and each playing gets
-/// its own alias of the sound, so one clip can overlap itself; looping and long clips are streamed
-/// (music), each playing its own stream, fed every frame.
+/// Sound through the window library's audio device. Short clips are handed over once, straight from
+/// the clip's own samples, and each playing gets its own alias of the sound, so one clip can overlap
+/// itself; looping and long clips are streamed (music) from the clip's WAV bytes where they lie, each
+/// playing its own stream, fed every frame.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
@@ -22,8 +23,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     }
 
     readonly Dictionary<AudioClip, Sound> decoded = new(ReferenceEqualityComparer.Instance);
-    // Streams read their file from memory as they play, so each clip's bytes stay put until the end.
-    readonly Dictionary<AudioClip, nint> streamFiles = new(ReferenceEqualityComparer.Instance);
+    // Streams read their file from memory as they play: each streamed clip's bytes are pinned until the end.
+    readonly Dictionary<AudioClip, GCHandle> streamFiles = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<int, Voice> voices = new();
     readonly List<int> finished = new(8);
     int nextVoice = 1;
@@ -74,10 +75,20 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     bool TryDecoded(AudioClip clip, out Sound sound)
     {
         if (decoded.TryGetValue(clip, out sound)) return true;
-        var wave = Raylib.LoadWaveFromMemory(".wav", clip.wav);
-        if (!Raylib.IsWaveValid(wave)) return false;
-        sound = Raylib.LoadSoundFromWave(wave);
-        Raylib.UnloadWave(wave);
+        // The library converts the samples into a buffer of its own: lend it the clip's, no copy between.
+        fixed (short* samples = clip.samples)
+        {
+            var wave = new Wave
+            {
+                // Named for samples, read by the library as frames (one sample per channel).
+                SampleCount = (uint)clip.frameCount,
+                SampleRate = (uint)clip.sampleRate,
+                SampleSize = 16,
+                Channels = (uint)clip.channels,
+                Data = samples,
+            };
+            sound = Raylib.LoadSoundFromWave(wave);
+        }
         if (!Raylib.IsSoundValid(sound)) return false;
         decoded[clip] = sound;
         return true;
@@ -87,12 +98,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         if (!streamFiles.TryGetValue(clip, out var file))
         {
-            file = (nint)NativeMemory.Alloc((nuint)clip.wav.Length);
-            clip.wav.AsSpan().CopyTo(new Span<byte>((void*)file, clip.wav.Length));
+            file = GCHandle.Alloc(clip.wav, GCHandleType.Pinned);
             streamFiles[clip] = file;
         }
         sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
-        return Raylib.LoadMusicStreamFromMemory(type, (byte*)file, clip.wav.Length);
+        return Raylib.LoadMusicStreamFromMemory(type, (byte*)file.AddrOfPinnedObject(), clip.wav.Length);
     }
 
     public void Stop(int voice)
@@ -165,7 +175,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         voices.Clear();
         foreach (var s in decoded.Values) Raylib.UnloadSound(s);
         decoded.Clear();
-        foreach (var f in streamFiles.Values) NativeMemory.Free((void*)f);
+        foreach (var f in streamFiles.Values) f.Free();
         streamFiles.Clear();
         Raylib.CloseAudioDevice();
     }

@@ -14,6 +14,9 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
     readonly WindowInput input = new();
     readonly List<(string path, Action<CaptureResult>? done)> pending = new(2);
     readonly List<(CaptureResult result, Action<CaptureResult>? done)> finished = new(2);
+    readonly RetainedFrame? retained;
+    /// <summary>Runs with each frame drawn and not yet presented, when the back buffer holds it (tests read it back).</summary>
+    internal Action? beforeSwap;
     DrawList? lastList;
     long lastFingerprint;
     bool presented, disposed;
@@ -44,11 +47,14 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
         // Finding and rasterising the fonts needs no window: do it while the window opens.
         var regularFont = Task.Run(() => FontSource.Prepare(false));
         var boldFont = Task.Run(() => FontSource.Prepare(true));
+        // The software renderer starts a thread per core; a few draw small dirty regions for less CPU.
+        if (options.rasterThreads > 0) NativeEnvironment.SetDefault("LP_NUM_THREADS", options.rasterThreads.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(1, options.width), Math.Max(1, options.height), options.title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3 context?)");
         Raylib.SetExitKey(KeyboardKey.Null);
         backend = new RaylibBackend(regularFont.Result, boldFont.Result);
+        if (options.drawChangesOnly) retained = new RetainedFrame(backend);
         engine = new Engine(backend, settings);
         engine.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ScreenCapture.Install(engine, this);
@@ -81,11 +87,12 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
     /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
     public void Run()
     {
-        long periodTicks = options.targetFps > 0 ? Stopwatch.Frequency / options.targetFps : 0;
+        long periodTicks = Period(options.targetFps);
         double defaultStep = options.targetFps > 0 ? 1.0 / options.targetFps : 1.0 / 60.0;
         long last = Stopwatch.GetTimestamp();
         long deadline = last;
         bool first = true;
+        var report = options.reportEverySeconds > 0 ? new FrameReport(options.reportEverySeconds) : null;
         while (!Raylib.WindowShouldClose() && !engine.quitRequested)
         {
             engine.MakeCurrent();
@@ -108,30 +115,36 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
             if (list is not null) lastList = list;
             long fingerprint = list?.Fingerprint() ?? lastFingerprint;
             bool changed = !presented || fingerprint != lastFingerprint || resized || input.focusRegained || !options.skipUnchangedFrames;
-            if (list is not null && (changed || pending.Count > 0))
+            bool present = list is not null && (changed || pending.Count > 0);
+            if (present)
             {
-                Present(list);
+                Present(list!, resized || input.focusRegained);
                 lastFingerprint = fingerprint;
             }
             else Raylib.PollInputEvents();
+            report?.Frame(present, !present ? 0 : retained is null ? 1 : (double)retained.lastDirty.area / ((long)Screen.width * Screen.height));
 
             if (options.frameLimit > 0 && framesRun >= options.frameLimit) break;
+            // The game may ask for its own rate (the intro and the menu ask for 60).
+            if (engine.targetFrameRate > 0) periodTicks = Period(engine.targetFrameRate);
             Pace(ref deadline, periodTicks);
         }
         if (options.screenshotPath is { } final && options.screenshotFrame <= 0 && lastList is not null)
         {
             pending.Add((final, Logged));
-            Present(lastList);
+            Present(lastList, false);
         }
     }
 
     /// <summary>Saves the frame being drawn now (the next one presented) as a PNG file; for game code, see <see cref="ScreenCapture"/>.</summary>
     public void Capture(string path, Action<CaptureResult>? done) => pending.Add((path, done));
 
-    void Present(DrawList list)
+    void Present(DrawList list, bool everything)
     {
         Raylib.BeginDrawing();
-        backend.Draw(list);
+        if (retained is not null) retained.Draw(list, everything);
+        else backend.Draw(list);
+        beforeSwap?.Invoke();
         for (int i = 0; i < pending.Count; i++) finished.Add((FrameCapture.Save(pending[i].path), pending[i].done));
         pending.Clear();
         // EndDrawing, less its built-in F12 screenshot (a file in the working folder) and GIF recording.
@@ -165,6 +178,8 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
         return true;
     }
 
+    static long Period(int fps) => fps > 0 ? Stopwatch.Frequency / fps : 0;
+
     /// <summary>Sleeps until the next frame is due; a late frame moves the schedule instead of hurrying.</summary>
     static void Pace(ref long deadline, long periodTicks)
     {
@@ -181,6 +196,7 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
         if (disposed) return;
         disposed = true;
         engine.Shutdown();
+        retained?.Dispose();
         backend.Dispose();
         Raylib.CloseWindow();
     }

@@ -16,9 +16,18 @@ public sealed class DesktopHostOptions
     public double fixedFrameTime;
     /// <summary>Skips drawing and presenting a frame whose picture equals the last one presented.</summary>
     public bool skipUnchangedFrames = true;
+    /// <summary>Keeps the picture between frames and draws again only where the draw list changed; off draws every frame whole.</summary>
+    public bool drawChangesOnly = true;
+    /// <summary>
+    /// Threads of the software renderer (Mesa's LP_NUM_THREADS, unless already set); 0 leaves its default of
+    /// one per core. Two keep whole redraws at 60 frames per second and cost little more than one on small ones.
+    /// </summary>
+    public int rasterThreads = 2;
     /// <summary>Saves a frame as a PNG file here: frame <see cref="screenshotFrame"/>, or the last one when that is 0.</summary>
     public string? screenshotPath;
     public int screenshotFrame;
     /// <summary>Logs the time from process start to the first presented frame.</summary>
     public bool reportStartup;
+    /// <summary>Logs frames run, frames presented and main-thread bytes allocated per frame every this many seconds; 0 never.</summary>
+    public double reportEverySeconds;
 }

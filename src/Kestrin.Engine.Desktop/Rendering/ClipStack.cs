@@ -1,8 +1,9 @@
 namespace Kestrin.Engine.Desktop;
 
 /// <summary>
-/// Nested clip rectangles: each one is cut by those around it. The window's own rectangle means no
-/// clip at all, so a full-window camera costs no scissor change (and no batch flush).
+/// Nested clip rectangles: each one is cut by those around it and by the area being drawn. That
+/// area's own rectangle means no clip at all, so a full-window camera costs no scissor change (and
+/// no batch flush).
 /// </summary>
 internal sealed class ClipStack
 {
@@ -13,12 +14,13 @@ internal sealed class ClipStack
     /// <summary>The rectangle drawing is limited to now.</summary>
     public PixelRect current => depth == 0 ? window : stack[depth - 1];
 
-    /// <summary>Whether <see cref="current"/> is smaller than the window.</summary>
+    /// <summary>Whether <see cref="current"/> is smaller than the area drawn.</summary>
     public bool clipping => current != window;
 
-    public void Reset(int windowWidth, int windowHeight)
+    /// <summary>Starts over with drawing limited to <paramref name="area"/>.</summary>
+    public void Reset(PixelRect area)
     {
-        window = new PixelRect(0, 0, windowWidth, windowHeight);
+        window = area;
         depth = 0;
     }
 

@@ -45,6 +45,12 @@ internal sealed unsafe class FontAtlasData
             Raylib.UnloadFontData(glyphs, codepoints.Length);
             return null;
         }
+        // Drawing and measuring read the atlas and the glyph tables only: the glyphs' own bitmaps can go.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
         if (mipmaps) Raylib.ImageMipmaps(&atlas);
         return new FontAtlasData(glyphs, recs, atlas, size, codepoints.Length);
     }

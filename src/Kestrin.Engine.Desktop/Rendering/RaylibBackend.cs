@@ -22,6 +22,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     int batchMode = -1;
     uint batchTexture;
     DrawEffect effect;
+    // Drawing a part of the window: the scissor stays on even where no clip asks for it.
+    bool partial;
+    bool blending = true;
 
     public RaylibBackend() : this(FontSource.Prepare(false), FontSource.Prepare(true)) { }
 
@@ -102,27 +105,50 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
 
     public void Draw(DrawList list)
     {
-        Raylib.ClearBackground(ToRaylib(list.clearColor));
-        clips.Reset(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var screen = new PixelRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        DrawArea(list, screen, screen, default);
+    }
+
+    /// <summary>Draws again only the dirty region of <paramref name="damage"/>: each of its rectangles is cleared and gets the commands that meet it.</summary>
+    internal void Draw(DrawList list, FrameDamage damage, int width, int height)
+    {
+        var screen = new PixelRect(0, 0, width, height);
+        var bounds = damage.commandBounds;
+        foreach (var area in damage.dirty.rectangles) DrawArea(list, area, screen, bounds);
+    }
+
+    /// <summary>Clears <paramref name="area"/> and draws the list within it; with <paramref name="bounds"/>, commands that miss it are skipped.</summary>
+    void DrawArea(DrawList list, PixelRect area, PixelRect screen, ReadOnlySpan<PixelRect> bounds)
+    {
+        partial = area != screen;
+        clips.Reset(area);
         batchMode = -1;
+        // Clearing obeys the scissor, so a part is cleared alone.
+        if (partial) ApplyClip();
+        Raylib.ClearBackground(ToRaylib(list.clearColor));
         var commands = list.Commands;
         var vertices = list.Vertices;
         var uvs = list.Uvs;
+        bool skipping = bounds.Length == commands.Length;
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
+            if (skipping && c.kind is DrawKind.Quad or DrawKind.Text or DrawKind.Triangles && !bounds[i].Intersects(area)) continue;
             switch (c.kind)
             {
                 case DrawKind.Quad:
                     SetEffect(c.effect);
+                    SetBlending(!c.opaque);
                     DrawQuad(in c);
                     break;
                 case DrawKind.Text:
                     SetEffect(c.effect);
+                    SetBlending(true);
                     DrawText(in c);
                     break;
                 case DrawKind.Triangles:
                     SetEffect(c.effect);
+                    SetBlending(true);
                     DrawTriangles(in c, vertices, uvs);
                     break;
                 case DrawKind.ClipPush:
@@ -134,9 +160,11 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
             }
         }
         SetEffect(DrawEffect.None);
-        if (clips.clipping)
+        SetBlending(true);
+        if (clips.clipping || partial)
         {
-            clips.Reset(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            clips.Reset(screen);
+            partial = false;
             ApplyClip();
         }
     }
@@ -215,10 +243,22 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         batchMode = -1;
     }
 
+    /// <summary>Blending off for opaque quads: the software renderer then writes pixels without reading them.</summary>
+    void SetBlending(bool on)
+    {
+        if (on == blending) return;
+        // The state applies to the whole batch: draw what is in it first.
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        blending = on;
+        batchMode = -1;
+    }
+
     void ApplyClip()
     {
         // Both flush the batch.
-        if (clips.clipping)
+        if (clips.clipping || partial)
         {
             var r = clips.current;
             Raylib.BeginScissorMode(r.x, r.y, r.width, r.height);

@@ -2,10 +2,13 @@ using System.Buffers.Binary;
 
 namespace Kestrin.Engine;
 
-/// <summary>Reads the samples of a RIFF/WAVE file of 16-bit PCM, skipping chunks it does not need.</summary>
+/// <summary>Finds the samples of a RIFF/WAVE file of 16-bit PCM, skipping chunks it does not need.</summary>
 internal static class WavDecoder
 {
-    public static (int rate, int channels, short[] samples) Decode(string name, ReadOnlySpan<byte> wav)
+    /// <summary>Where the samples lie in the file: <see cref="sampleCount"/> 16-bit samples from byte <see cref="dataStart"/>.</summary>
+    public readonly record struct Layout(int rate, int channels, int dataStart, int sampleCount);
+
+    public static Layout Read(string name, ReadOnlySpan<byte> wav)
     {
         if (wav.Length < 12 || !wav[..4].SequenceEqual("RIFF"u8) || !wav.Slice(8, 4).SequenceEqual("WAVE"u8))
             throw Bad(name, "not a WAV file (no RIFF/WAVE header)");
@@ -41,11 +44,7 @@ internal static class WavDecoder
             {
                 if (!haveFormat) throw Bad(name, "sound data before its format");
                 int frameBytes = 2 * channels;
-                int count = (int)(size / frameBytes) * channels;
-                var samples = new short[count];
-                var data = wav.Slice(body, count * 2);
-                for (int i = 0; i < count; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(data[(i * 2)..]);
-                return (rate, channels, samples);
+                return new Layout(rate, channels, body, (int)(size / frameBytes) * channels);
             }
             // Chunks are padded to an even length.
             pos = body + (int)size + (int)(size & 1);

@@ -75,6 +75,8 @@ public sealed class AssetBundleLoadOperation
         {
             var entry = Bundle.AtlasEntry(atlases.Count);
             var page = engine.Backend.LoadTexture(entry, bundle.Bytes(entry)!);
+            // The page lives in the texture now; its PNG is not needed again.
+            bundle.Release(entry);
             int index = atlases.Count;
             if (bundle.pictures.Values.Any(p => p.atlas == index && p.repeat)) engine.Backend.SetRepeat(page, true);
             atlases.Add(page);

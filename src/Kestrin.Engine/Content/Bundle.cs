@@ -40,11 +40,16 @@ public sealed class Bundle
     public static Bundle ReadFile(string path, Action<float>? progress = null)
     {
         if (!File.Exists(path)) throw new ContentException(path, "", "the bundle file is missing");
-        return Read(File.ReadAllBytes(path), path, progress);
+        // Unzipped straight from the file: the zip itself is never held in memory.
+        using var file = File.OpenRead(path);
+        return Read(file, path, progress);
     }
 
     /// <summary>Reads a zipped bundle; <paramref name="label"/> names it in messages.</summary>
-    public static Bundle Read(byte[] zip, string label, Action<float>? progress = null)
+    public static Bundle Read(byte[] zip, string label, Action<float>? progress = null) =>
+        Read(new MemoryStream(zip, writable: false), label, progress);
+
+    static Bundle Read(Stream zip, string label, Action<float>? progress)
     {
         var entries = ReadEntries(zip, label, progress);
         string Text(string entry) => Encoding.UTF8.GetString(entries[entry]);
@@ -78,12 +83,12 @@ public sealed class Bundle
         return new Bundle(entries, pictures, looks, sounds, pages);
     }
 
-    static Dictionary<string, byte[]> ReadEntries(byte[] zip, string label, Action<float>? progress)
+    static Dictionary<string, byte[]> ReadEntries(Stream zip, string label, Action<float>? progress)
     {
         var entries = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         try
         {
-            using var archive = new ZipArchive(new MemoryStream(zip, writable: false), ZipArchiveMode.Read);
+            using var archive = new ZipArchive(zip, ZipArchiveMode.Read);
             int done = 0, total = archive.Entries.Count;
             foreach (var e in archive.Entries)
             {
@@ -136,8 +141,14 @@ public sealed class Bundle
 
     public bool Contains(string entry) => entries.ContainsKey(entry);
 
-    /// <summary>The bytes of an entry, or null when the bundle has none of that path.</summary>
+    /// <summary>The bytes of an entry (empty once let go), or null when the bundle has none of that path.</summary>
     public byte[]? Bytes(string entry) => entries.TryGetValue(entry, out var b) ? b : null;
+
+    /// <summary>Lets go of an entry's bytes once they live elsewhere (an atlas page on the graphics card); its path stays listed.</summary>
+    public void Release(string entry)
+    {
+        if (entries.ContainsKey(entry)) entries[entry] = [];
+    }
 
     public string? Text(string entry) => entries.TryGetValue(entry, out var b) ? Encoding.UTF8.GetString(b) : null;
 

@@ -5,6 +5,7 @@ namespace Kestrin.Engine;
 /// <summary>
 /// Where a picture sits in the bundle: its atlas page, its rectangle there (pixels from the top left),
 /// its pivot (0..1 from the bottom left), pixels per world unit, sliced-panel border (left, bottom,
-/// right, top) and whether it has a page of its own that repeats (scrolling bands).
+/// right, top), whether it has a page of its own that repeats (scrolling bands) and whether every
+/// pixel of it is opaque (it can be drawn without blending).
 /// </summary>
-public readonly record struct PictureInfo(int atlas, RectF rect, Vector2 pivot, float ppu, Vector4 border = default, bool repeat = false);
+public readonly record struct PictureInfo(int atlas, RectF rect, Vector2 pivot, float ppu, Vector4 border = default, bool repeat = false, bool opaque = false);

@@ -21,7 +21,7 @@ public static class PictureTable
             if (atlas < 0) throw p["atlas"].Error("must not be negative");
             table[name] = new PictureInfo(atlas, new RectF(r[0], r[1], r[2], r[3]),
                 p.Vector2("pivot", new Vector2(0.5f, 0.5f)), p["ppu"].AsFloat(),
-                p.Vector4("border", Vector4.Zero), p.Bool("repeat", false));
+                p.Vector4("border", Vector4.Zero), p.Bool("repeat", false), p.Bool("opaque", false));
         }
         return table;
     }
@@ -41,6 +41,7 @@ public static class PictureTable
                 w.WriteNumber("ppu", p.ppu);
                 if (p.border != Vector4.Zero) WriteArray(w, "border", p.border.X, p.border.Y, p.border.Z, p.border.W);
                 if (p.repeat) w.WriteBoolean("repeat", true);
+                if (p.opaque) w.WriteBoolean("opaque", true);
                 w.WriteEndObject();
             }
             w.WriteEndObject();

@@ -10,11 +10,13 @@ public enum DrawEffect : byte { None, Grayscale }
 /// One drawing step in window pixels (origin top-left). A quad has four corners (top-left, top-right,
 /// bottom-right, bottom-left of its picture) and texture coordinates from uvMin (top-left) to uvMax;
 /// no texture means a solid colour. A text is drawn at p0 with its top-left there, turned by rotation.
+/// An opaque quad covers what is under it whole, so it is drawn without blending.
 /// </summary>
 public struct DrawCommand
 {
     public DrawKind kind;
     public DrawEffect effect;
+    public bool opaque;
     public Texture? texture;
     public Vector2 p0, p1, p2, p3;
     public Vector2 uvMin, uvMax;

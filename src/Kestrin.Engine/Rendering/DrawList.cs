@@ -39,8 +39,12 @@ public sealed class DrawList
         return ref c;
     }
 
-    /// <summary>A picture on four corners (top-left, top-right, bottom-right, bottom-left).</summary>
-    public void Quad(Texture? texture, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Vector2 uvMin, Vector2 uvMax, Color color, DrawEffect effect = DrawEffect.None)
+    /// <summary>
+    /// A picture on four corners (top-left, top-right, bottom-right, bottom-left); <paramref name="opaqueTexture"/>
+    /// says that the picture has no clear pixels, so at full alpha it needs no blending (a solid colour at full alpha never does).
+    /// </summary>
+    public void Quad(Texture? texture, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Vector2 uvMin, Vector2 uvMax, Color color,
+        DrawEffect effect = DrawEffect.None, bool opaqueTexture = false)
     {
         if (color.A <= 0f) return;
         ref var c = ref Next();
@@ -50,6 +54,7 @@ public sealed class DrawList
         c.uvMin = uvMin; c.uvMax = uvMax;
         c.color = color;
         c.effect = effect;
+        c.opaque = color.A >= 1f && (texture is null || opaqueTexture);
     }
 
     /// <summary>A solid axis-aligned rectangle.</summary>

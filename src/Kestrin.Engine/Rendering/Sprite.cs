@@ -4,9 +4,10 @@ namespace Kestrin.Engine;
 
 /// <summary>
 /// A region of a texture with a pivot (0..1 from the bottom left) and a scale in pixels per world unit.
-/// <see cref="border"/> gives the unstretched edges of a sliced panel picture (left, bottom, right, top, in pixels).
+/// <see cref="border"/> gives the unstretched edges of a sliced panel picture (left, bottom, right, top, in pixels);
+/// <see cref="opaque"/> says that every pixel of it is opaque.
 /// </summary>
-public sealed class Sprite(string name, Texture texture, RectF rect, Vector2 pivot, float pixelsPerUnit, Vector4 border = default)
+public sealed class Sprite(string name, Texture texture, RectF rect, Vector2 pivot, float pixelsPerUnit, Vector4 border = default, bool opaque = false)
 {
     public string name { get; } = name;
     public Texture texture { get; } = texture;
@@ -15,6 +16,7 @@ public sealed class Sprite(string name, Texture texture, RectF rect, Vector2 piv
     public Vector2 pivot { get; } = pivot;
     public float pixelsPerUnit { get; } = pixelsPerUnit;
     public Vector4 border { get; } = border;
+    public bool opaque { get; } = opaque;
 
     /// <summary>Size in world units.</summary>
     public Vector2 size => new(rect.Width / pixelsPerUnit, rect.Height / pixelsPerUnit);

@@ -33,6 +33,9 @@ public sealed class Engine
 
     internal int screenWidth = 540, screenHeight = 960;
 
+    /// <summary>The frame rate the game asked for (<see cref="Application.targetFrameRate"/>); 0 when it asked for none.</summary>
+    public int targetFrameRate { get; internal set; }
+
     readonly List<IFrameSystem>[] systems = [new(), new(), new(), new()];
     readonly Dictionary<Type, object> services = new();
 

@@ -38,6 +38,12 @@ public class BattlePlayTests
         Assert.Equal(point, stored[3]);
         Assert.All(stored[..3], r => Assert.InRange(r, 5.0, 9.0));
         Assert.Equal(stored.Sum(), StageRateManager.Instance.GetTotalRate(), 9);
+
+        // Next: the battle opens again on level 5.
+        panel.ReloadLevel();
+        Assert.True(battle.host.RunUntil(() => BattleRun.Registry!.gameController != gc && BattleRun.Registry.gameController != null, 5));
+        Assert.Equal(LevelLayoutReader.Load(5).placers.Count, BattleRun.Controller.maxSubStage);
+        Assert.Equal(0, BattleRun.Controller.subStage);
     }
 
     [Fact]

@@ -138,4 +138,17 @@ public class ShotRulesTests
         Assert.Equal(stockLeft, gp.GetCannonBall());
         Assert.Equal(0, gp.GetNum3WayItem());
     }
+
+    [Fact]
+    public void A_shell_that_flies_past_the_end_of_the_ground_counts_as_a_miss_and_the_turn_comes_back()
+    {
+        using var battle = new BattleRun(4);
+        Assert.True(battle.WaitForAim());
+        var target = (EnemyTank)BattleRun.Controller.GetTargetEnemyTank()!;
+        var canon = Spawn(BattleRun.Hero.transform.position + new Vector3(0f, 2f, 0f));
+        canon.currentVelocity = new Vector3(20f, 20f, 0f);
+        Assert.True(battle.host.RunUntil(() => !canon.gameObject.activeSelf, 20), "the shell flew on forever");
+        Assert.Equal(1, target.numShot);
+        Assert.True(battle.WaitForAim(10), "the turn never came back");
+    }
 }

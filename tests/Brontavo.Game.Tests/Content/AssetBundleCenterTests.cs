@@ -46,7 +46,8 @@ public sealed class AssetBundleCenterTests : IDisposable
         Assert.True(template.IsTemplate);
         Assert.NotNull(template.transform.Find("a/b"));
         Assert.Same(template, center.LoadAsset<GameObject>("thing"));
-        Assert.Equal(100f, center.LoadAsset<Sprite>("btn")!.pixelsPerUnit);
+        // 100 per unit in the SVG, built at the default half scale.
+        Assert.Equal(50f, center.LoadAsset<Sprite>("btn")!.pixelsPerUnit);
         Assert.Equal("RIFF"u8.ToArray(), center.LoadAsset<byte[]>("blip")![..4]);
         Assert.Equal(44100, center.LoadAsset<AudioClip>("tune")!.sampleRate);
         var clone = GameObject.Instantiate(template);

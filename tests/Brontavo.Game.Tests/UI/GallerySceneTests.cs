@@ -39,6 +39,8 @@ public class GallerySceneTests
     public void Settles_into_frames_that_allocate_nothing()
     {
         using var run = Open();
+        // The strip of engine systems waits for the content, which loads in real time on a worker thread.
+        Assert.True(SpinWait.SpinUntil(() => { run.host.Step(); return AssetBundleCenter.Instance.assetBundle is not null; }, 20000));
         run.host.Run(4);
         run.host.Tap(new Vector2(270, 480 + 100));
         run.host.Run(1);

@@ -19,6 +19,9 @@ static class AtlasBuilder
         {
             if (p.repeat)
             {
+                // A band repeats its whole page: a part-pixel at its end would show as a seam.
+                if (p.width != p.shownWidth || p.height != p.shownHeight)
+                    throw new ContentException(p.source, "", $"a repeating picture must come out in whole pixels; at this pixel scale it is {p.shownWidth} x {p.shownHeight}");
                 placed.Add((p, packer.AddSolePage(p.width, p.height), 0, 0));
                 continue;
             }
@@ -40,7 +43,7 @@ static class AtlasBuilder
         {
             var (w, _) = packer.PageSize(page);
             EdgeBleed.Place(buffers[page], w, p, x, y, p.repeat ? 0 : Padding);
-            table[p.name] = new PictureInfo(page, new RectF(x, y, p.width, p.height), p.pivot, p.ppu, p.border, p.repeat);
+            table[p.name] = new PictureInfo(page, new RectF(x, y, p.shownWidth, p.shownHeight), p.pivot, p.ppu, p.border, p.repeat, p.IsOpaque());
         }
 
         var encoded = new byte[buffers.Length][];

@@ -53,7 +53,7 @@ public sealed class Hero : Behaviour
     public GaugeController? hpGaugeController;
 
     /// <summary>The battle camera's follower; set by the scene.</summary>
-    public FollowCamera? cameraFollower;
+    public FollowCamera2D? cameraFollower;
 
     public bool IsAiming => bAiming;
     public bool IsMoving => bMoving;
@@ -293,6 +293,18 @@ public sealed class Hero : Behaviour
         canon.bLastShot = bLastShot;
     }
 
+    /// <summary>The menu's show shot: one shell from the muzzle that only lands.</summary>
+    public void DemoShot()
+    {
+        if (animator != null)
+        {
+            animator.speed = 1f;
+            animator.Play("tank_fire", 0, 0f);
+        }
+        Audio?.PlaySound(AudioController.SOUNDLIST.TANK_SHOT);
+        Fire(Muzzle + new Vector3(0.25f, 0.25f, 0f), new Vector3(4.5f, 4.5f, 0f), tankInfo?.cannonPrefebs ?? "", TankInfo.SkillType.NONE, 1f, 0f, false);
+    }
+
     /// <summary>The launch speed that carries a shell from the muzzle, at the gun's angle, onto the target; 0 when none can.</summary>
     public float GetTutorialShotSpeed()
     {
@@ -448,10 +460,10 @@ public sealed class Hero : Behaviour
 
     public void SetFollowOffset(Vector2 offset)
     {
-        if (cameraFollower != null) cameraFollower.offset = offset;
+        if (cameraFollower != null) cameraFollower.firstTargetOffset = offset;
     }
 
-    public Vector2 FollowOffset => cameraFollower?.offset ?? Vector2.Zero;
+    public Vector2 FollowOffset => cameraFollower?.firstTargetOffset ?? Vector2.Zero;
 
     public void StopMove(Vector3 worldPos)
     {

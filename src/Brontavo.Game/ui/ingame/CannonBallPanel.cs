@@ -154,9 +154,14 @@ public sealed class CannonBallPanel : Behaviour
         if (skillNameText != null) skillNameText.text = name;
     }
 
+    // The count is written at every turn; its text is made only when it changes.
+    int shownCount = -1;
+
     void WriteCount(int count)
     {
-        if (skillCountText != null) skillCountText.text = count.ToString(CultureInfo.InvariantCulture);
+        if (skillCountText == null || count == shownCount) return;
+        shownCount = count;
+        skillCountText.text = count.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The gem shop's page for a skill's items.</summary>

@@ -18,6 +18,8 @@ public sealed class IntroScene : Behaviour
     /// <summary>A scene to open as soon as the content is loaded, without the tap (a start straight into a scene).</summary>
     public static string? directScene;
 
+    protected override void Awake() => Application.targetFrameRate = 60;
+
     protected override void Update()
     {
         switch (loadingStatus)
@@ -47,13 +49,17 @@ public sealed class IntroScene : Behaviour
                 {
                     loadingStatus = LOADING_STATUS.ALL_SUCCESS;
                     SetText("TAP TO START");
+                    Log.Info("intro: the menu is loaded, TAP TO START shown");
                     tweenBlinkText?.Blink();
                     op.allowSceneActivation = false;
                 }
                 else SetText(SceneText(op.progress));
                 break;
+            case LOADING_STATUS.ALL_SUCCESS:
+                // Only a tap on the prompt already shown: a press in the frame it appears was meant for the loading screen.
+                if (Input.GetMouseButtonDown(0) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Return)) LoadMainScene();
+                break;
         }
-        if (Input.GetMouseButtonDown(0) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Return)) LoadMainScene();
     }
 
     /// <summary>Lets the loaded menu appear; does nothing before "TAP TO START".</summary>

@@ -9,7 +9,8 @@ public sealed class ExitPanel : BackButtonSupportPanel
 
     public void ExitAction()
     {
-        Log.Info("UI_QUIT");
+        GACenter.Instance.LogEvent(GACenter.CATEGORY.UI, "QUIT");
+        // Written before the end, so a quit never loses the last change.
         Engine.Current.Settings.SaveIfDirty();
         Engine.Current.Quit();
     }

@@ -2,7 +2,7 @@ using Kestrin.Engine;
 
 namespace Brontavo;
 
-/// <summary>The battle's pause panel: the game stands still while it is shown; sound and music switches, and home.</summary>
+/// <summary>The battle's pause panel: the game stands still while it is shown; sound and music switches, home, rate and share.</summary>
 public sealed class OptionPanel : BackButtonSupportPanel
 {
     public GameObject? banSoundImage;
@@ -64,7 +64,7 @@ public sealed class OptionPanel : BackButtonSupportPanel
 
     public void ShareAction()
     {
-        GameCenter.Instance.Share();
+        ShareSheet.Open(GameCenter.WELCOME + GameCenter.Instance.Links.installLink);
         GACenter.Instance.LogEvent(GACenter.CATEGORY.UI, "share_option");
     }
 }

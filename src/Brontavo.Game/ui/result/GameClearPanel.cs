@@ -76,8 +76,15 @@ public sealed class GameClearPanel : Behaviour
     {
         Time.timeScale = 1f;
         GACenter.Instance.LogEvent(GACenter.CATEGORY.UI, "clear_next");
-        // Without the level list, a player past the last level plays the last layout again.
-        Engine.Current.Scenes.LoadScene(GameBoot.INGAME);
+        // After the last level there is no next one: the player picks one from the list.
+        if (GameCenter.Instance.IsAllClearLevels) SelectLevelPanel.Open(transform);
+        else Engine.Current.Scenes.LoadScene(GameBoot.INGAME);
+    }
+
+    public void LevelSelectAction()
+    {
+        SelectLevelPanel.Open(transform);
+        GACenter.Instance.LogEvent(GACenter.CATEGORY.UI, "clear_list");
     }
 
     public void RestartLevel()

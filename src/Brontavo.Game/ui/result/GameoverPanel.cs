@@ -3,7 +3,7 @@ using Kestrin.Engine;
 
 namespace Brontavo;
 
-/// <summary>The game-over panel: restart the level or go home.</summary>
+/// <summary>The game-over panel: restart the level, pick another from the list, or go home.</summary>
 public sealed class GameoverPanel : Behaviour
 {
     public Text? titleText;
@@ -30,5 +30,11 @@ public sealed class GameoverPanel : Behaviour
         Time.timeScale = 1f;
         Engine.Current.Scenes.LoadScene(GameBoot.MAIN);
         GACenter.Instance.LogEvent(GACenter.CATEGORY.UI, "over_home");
+    }
+
+    public void LevelSelectAction()
+    {
+        SelectLevelPanel.Open(transform);
+        GACenter.Instance.LogEvent(GACenter.CATEGORY.UI, "over_list");
     }
 }

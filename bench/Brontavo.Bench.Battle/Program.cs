@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using System.Numerics;
+using Brontavo;
+using Kestrin.Engine;
+
+// A headless battle of level 4 with the shipped content: the time to load the battle scene, then
+// frames per second and bytes allocated per frame while the gun sweeps and while shells fly
+// (targets: 20,000 frames/s or more, 0 bytes).
+const int WarmFrames = 6000;
+const int MeasuredFrames = 3000;
+
+Log.quiet = true;
+using var host = new HeadlessHost();
+if (!GameBoot.Start(host.engine, "ingame", 4, out var error)) throw new InvalidOperationException(error);
+
+// The content loads on a worker thread in real time; the frame that builds the battle is timed.
+double firstLoad = 0;
+var deadline = DateTime.UtcNow.AddSeconds(60);
+while (RuntimeGameObjects.Instance?.gameController == null)
+{
+    if (DateTime.UtcNow > deadline) throw new TimeoutException("the battle did not open");
+    var sw = Stopwatch.StartNew();
+    host.Step();
+    firstLoad = sw.Elapsed.TotalMilliseconds;
+    Thread.Sleep(1);
+}
+
+// A second opening, as after "next" or "replay": the layouts and templates are built already.
+host.engine.Scenes.LoadScene(GameBoot.INGAME);
+var again = Stopwatch.StartNew();
+host.Step();
+double secondLoad = again.Elapsed.TotalMilliseconds;
+Console.WriteLine($"battle scene load: {firstLoad:N1} ms the first time (60 layouts and the templates built), {secondLoad:N1} ms again");
+
+var hero = RuntimeGameObjects.Instance!.hero!;
+if (!host.RunUntil(() => hero.IsAiming, 30)) throw new InvalidOperationException("the tank never aimed");
+Measure("sweep");
+
+host.engine.buildDrawList = false;
+Measure("sweep, no drawing");
+host.engine.buildDrawList = true;
+
+// Shells on steep, long arcs (about 5.7 s in the air): three fired, measured before any lands. A first
+// volley lands beforehand, so the first-time costs of a shot (pool copies, contact handlers) are paid.
+for (int round = 0; round < 2; round++)
+{
+    hero.currentDesiredSpeed = 28f;
+    for (int i = 0; i < 3; i++) hero.Shot(i == 2, new Vector3(0.05f * i, 1f, 0f));
+    // The frames right after the shot finish its animation and sound; the arcs alone are measured.
+    host.Step(30);
+    if (round == 0)
+    {
+        // The enemy fires back and the turn comes back to the tank.
+        host.RunUntil(() => CountShells() == 0, 30);
+        host.Step(120);
+    }
+}
+Measure($"shells ({CountShells()} in flight)", 240);
+
+void Measure(string what, int frames = MeasuredFrames)
+{
+    host.Step(what.StartsWith("sweep") ? WarmFrames : 0);
+    var sw = new Stopwatch();
+    long before = GC.GetAllocatedBytesForCurrentThread();
+    sw.Start();
+    host.Step(frames);
+    sw.Stop();
+    long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+    Console.WriteLine($"{what,-22}: {frames / sw.Elapsed.TotalSeconds,10:N0} frames/s, {(double)bytes / frames:N1} bytes allocated per frame over {frames} frames");
+}
+
+static int CountShells()
+{
+    int n = 0;
+    foreach (var root in Engine.Current.Scenes.GetActiveScene().GetRootGameObjects())
+        if (root.activeSelf && root.GetComponent<Canon>() is not null) n++;
+    return n;
+}

@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Kestrin.Bench.Game;
+
+/// <summary>
+/// One run of the real program on the private display: its log lines arrive with the time they came,
+/// measured from the moment it was started, and it can be clicked like a player would.
+/// </summary>
+internal sealed partial class GameRun : IDisposable
+{
+    readonly Process process;
+    readonly string display;
+    readonly Stopwatch sinceExec;
+    readonly List<(double seconds, string line)> lines = new();
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "brontavo-bench-" + Guid.NewGuid().ToString("N"));
+
+    public int pid => process.Id;
+
+    public GameRun(string program, string display, IEnumerable<string> args, IReadOnlyDictionary<string, string> environment)
+    {
+        this.display = display;
+        Directory.CreateDirectory(dataDir);
+        var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        start.Environment["DISPLAY"] = display;
+        foreach (var (k, v) in environment) start.Environment[k] = v;
+        // A data folder of its own: no window size or progress left by an earlier run.
+        foreach (var a in new[] { "--data-dir", dataDir, "--report" }.Concat(args)) start.ArgumentList.Add(a);
+        sinceExec = Stopwatch.StartNew();
+        process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start");
+        process.ErrorDataReceived += (_, e) => Add(e.Data);
+        process.OutputDataReceived += (_, e) => Add(e.Data);
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+    }
+
+    void Add(string? line)
+    {
+        if (line is null) return;
+        lock (lines) lines.Add((sinceExec.Elapsed.TotalSeconds, line));
+    }
+
+    public double now => sinceExec.Elapsed.TotalSeconds;
+
+    /// <summary>Seconds from exec to the first line holding <paramref name="text"/>; throws when it does not come in time.</summary>
+    public double WaitFor(string text, double timeoutSeconds)
+    {
+        var deadline = now + timeoutSeconds;
+        while (now < deadline)
+        {
+            lock (lines)
+                foreach (var (t, line) in lines)
+                    if (line.Contains(text, StringComparison.Ordinal)) return t;
+            if (process.HasExited) throw new InvalidOperationException($"the program ended (exit {process.ExitCode}) before '{text}':\n{Tail()}");
+            Thread.Sleep(5);
+        }
+        throw new TimeoutException($"no '{text}' within {timeoutSeconds} s:\n{Tail()}");
+    }
+
+    string Tail()
+    {
+        lock (lines) return string.Join('\n', lines.TakeLast(15).Select(l => "  " + l.line));
+    }
+
+    /// <summary>A press, 50 ms held, and a release in the window's middle (a press and release in one frame would be lost).</summary>
+    public void Tap()
+    {
+        var window = Xdotool("search", "--sync", "--onlyvisible", "--name", "Brontavo").Split('\n')[0].Trim();
+        Xdotool("mousemove", "--window", window, "270", "480");
+        Xdotool("mousedown", "1");
+        Thread.Sleep(50);
+        Xdotool("mouseup", "1");
+    }
+
+    string Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true };
+        start.Environment["DISPLAY"] = display;
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed");
+        return output;
+    }
+
+    /// <summary>CPU (% of one core), frames per second presented and run, and bytes allocated per frame over a span of wall time.</summary>
+    public Span Measure(double seconds)
+    {
+        double from = now, cpuFrom = ProcessFigures.CpuSeconds(pid);
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        double to = now, cpuTo = ProcessFigures.CpuSeconds(pid);
+        int run = 0, presented = 0;
+        double reported = 0, bytes = 0, managed = 0, drawn = 0;
+        lock (lines)
+            foreach (var (t, line) in lines)
+            {
+                if (t < from || t > to || FrameLine().Match(line) is not { Success: true } m) continue;
+                int r = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+                run += r;
+                presented += int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+                reported += double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
+                drawn += int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) * double.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture);
+                bytes += r * double.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture);
+                managed = double.Parse(m.Groups[6].Value, CultureInfo.InvariantCulture);
+            }
+        double wall = to - from;
+        return new Span(100 * (cpuTo - cpuFrom) / wall, reported > 0 ? presented / reported : 0, reported > 0 ? run / reported : 0, run > 0 ? bytes / run : 0, managed, presented > 0 ? drawn / presented : 0);
+    }
+
+    /// <summary>Figures over a span; <see cref="managedMegabytes"/> is the managed heap at its last report, <see cref="drawnPercent"/> the window share drawn per presented frame.</summary>
+    public readonly record struct Span(double cpuPercent, double presentedFps, double runFps, double bytesPerFrame, double managedMegabytes, double drawnPercent);
+
+    [GeneratedRegex(@"frames: (\d+) run, (\d+) presented in ([\d.]+) s, ([\d.]+) % of the window drawn per presented frame, ([\d.]+) bytes allocated per frame, ([\d.]+) MB managed")]
+    private static partial Regex FrameLine();
+
+    public void Dispose()
+    {
+        if (!process.HasExited) process.Kill();
+        process.WaitForExit();
+        process.Dispose();
+        try { Directory.Delete(dataDir, recursive: true); }
+        catch (IOException) { }
+    }
+}

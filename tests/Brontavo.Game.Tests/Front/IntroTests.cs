@@ -1,0 +1,55 @@
+using System.Numerics;
+using Brontavo;
+using Kestrin.Engine;
+
+namespace Brontavo.Tests.Front;
+
+public class IntroTests
+{
+    [Theory]
+    [InlineData(0f, "0%")]
+    [InlineData(0.456f, "45%")]
+    [InlineData(0.899f, "89%")]
+    public void The_bundle_progress_shows_as_a_whole_percentage(float progress, string shown) =>
+        Assert.Equal(shown, IntroScene.Percent(progress));
+
+    [Theory]
+    [InlineData(0f, "90%")]
+    [InlineData(0.37f, "93%")]
+    [InlineData(0.89f, "98%")]
+    public void The_menu_load_shows_ninety_and_its_tenths(float progress, string shown) =>
+        Assert.Equal(shown, IntroScene.SceneText(progress));
+
+    [Fact]
+    public void Taps_while_loading_do_nothing_and_the_tap_on_the_prompt_opens_the_menu()
+    {
+        using var front = new FrontRun();
+        var host = front.host;
+        // A player who taps all through the loading stays on the title screen.
+        var seen = new HashSet<string>();
+        var limit = DateTime.UtcNow.AddSeconds(30);
+        while (true)
+        {
+            var texts = front.Texts();
+            seen.UnionWith(texts);
+            if (texts.Contains("TAP TO START")) break;
+            Assert.True(DateTime.UtcNow < limit, "the title screen never offered the start");
+            host.Tap(new Vector2(270, 700));
+            host.PressKey(Key.Escape);
+            Assert.Equal("intro", front.ActiveScene);
+            Assert.False(front.run.engine.quitRequested);
+            Assert.Equal(GameCenter.GameMode.INTRO, GameCenter.Instance.gameMode);
+        }
+        Assert.Contains(seen, t => t.EndsWith('%'));
+        Assert.Equal(60, Application.targetFrameRate);
+        // The menu waits, loaded, for the tap.
+        host.Step(30);
+        Assert.Equal("intro", front.ActiveScene);
+
+        host.Tap(new Vector2(270, 700));
+        host.Step();
+        Assert.Equal("main", front.ActiveScene);
+        Assert.Equal(GameCenter.GameMode.MAIN, GameCenter.Instance.gameMode);
+        Assert.Contains("LV1", front.Texts());
+    }
+}

@@ -1,0 +1,172 @@
+using System.Globalization;
+using Brontavo;
+using Kestrin.Engine;
+
+namespace Brontavo.Tests.Front;
+
+public class MainMenuTests
+{
+    [Theory]
+    [InlineData(15, 12, "(<color=red>▲3</color>)\n12th")]
+    [InlineData(0, 40, "(<color=blue>▼40</color>)\n40th")]
+    [InlineData(7, 7, "\n7th")]
+    [InlineData(9, 1, "(<color=red>▲8</color>)\n1st")]
+    [InlineData(2, 2, "\n2nd")]
+    [InlineData(3, 3, "\n3rd")]
+    [InlineData(11, 11, "\n11th")]
+    [InlineData(12, 12, "\n12th")]
+    [InlineData(13, 13, "\n13th")]
+    [InlineData(21, 21, "\n21th")]
+    [InlineData(22, 22, "\n22th")]
+    [InlineData(1000, 1234, "(<color=blue>▼234</color>)\n1,234th")]
+    [InlineData(40, 0, "not ranked")]
+    [InlineData(40, -3, "not ranked")]
+    public void The_rank_line_shows_the_change_and_the_ordinal(int saved, int rank, string text)
+    {
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        try
+        {
+            Assert.Equal(text, MainPanel.RankText(saved, rank));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Fact]
+    public void The_menu_shows_level_points_and_the_signed_out_rank_and_saves_every_new_rank()
+    {
+        using var front = new FrontRun();
+        var menu = front.OpenMenu();
+        var texts = front.Texts();
+        Assert.Contains("LV1", texts);
+        Assert.Contains(0.0.ToString("N2", CultureInfo.CurrentCulture) + " points", texts);
+        Assert.Contains(MainPanel.SIGNED_OUT_RANK, texts);
+
+        GameProperty.Instance.SetRanking(15);
+        menu.SetRank(12, true);
+        Assert.Equal(12, GameProperty.Instance.GetRanking());
+        Assert.Equal("(<color=red>▲3</color>)\n12th", menu.rankText!.text);
+        // The blink ends white.
+        front.host.Run(5);
+        Assert.Equal(Color.White, menu.rankText.color);
+
+        menu.SetRank(0, false);
+        Assert.Equal("not ranked", menu.rankText.text);
+        Assert.Equal(0, GameProperty.Instance.GetRanking());
+    }
+
+    [Fact]
+    public void The_tank_fires_a_show_shot_that_lands_and_changes_nothing()
+    {
+        using var front = new FrontRun();
+        var menu = front.OpenMenu();
+        int balls = GameProperty.Instance.GetCannonBall();
+        front.TapButton(menu.gameObject, "shotButton");
+        var shells = FrontRun.All<Canon>();
+        Assert.Single(shells);
+        var shell = shells[0];
+        Assert.True(shell.currentVelocity.X > 0f);
+        // It lands on the menu's ground within two seconds and goes back to its pool.
+        Assert.True(front.host.RunUntil(() => !shell.gameObject.activeInHierarchy, 3), "the show shot never landed");
+        Assert.True(shell.transform.position.Y < -2f);
+        Assert.Equal(balls, GameProperty.Instance.GetCannonBall());
+        Assert.Equal("main", front.ActiveScene);
+    }
+
+    [Fact]
+    public void The_idle_menu_draws_the_same_picture_and_allocates_nothing_even_after_a_show_shot()
+    {
+        using var front = new FrontRun();
+        var menu = front.OpenMenu();
+        var host = front.host;
+        host.Run(1);
+        long still = host.Step()!.Fingerprint();
+        host.Step(30);
+        Assert.Equal(still, host.Step()!.Fingerprint());
+
+        menu.ShotButtonAction();
+        host.Run(4);
+        long after = host.Step()!.Fingerprint();
+        host.Step(30);
+        Assert.Equal(after, host.Step()!.Fingerprint());
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+    }
+
+    [Fact]
+    public void Start_opens_the_next_level_and_after_the_last_level_the_list()
+    {
+        using var front = new FrontRun(beforeStart: () => GameProperty.Instance.SetMaxLevel(3));
+        var menu = front.OpenMenu();
+        GameProperty.Instance.SetCurrentLevel(1);
+        menu.StartGameAction();
+        front.host.Step(2);
+        Assert.Equal("ingame", front.ActiveScene);
+        Assert.Equal(3, GameProperty.Instance.GetCurrentLevel());
+
+        GameProperty.Instance.SetMaxLevel(61);
+        front.run.engine.Scenes.LoadScene(GameBoot.MAIN);
+        front.host.Step(2);
+        menu = RuntimeGameObjects.Instance!.mainPanel!;
+        Assert.Contains("all", front.Texts());
+        menu.StartGameAction();
+        front.host.Step(2);
+        Assert.Equal("main", front.ActiveScene);
+        Assert.Single(FrontRun.All<SelectLevelPanel>());
+    }
+
+    [Fact]
+    public void The_level_list_and_the_share_panel_opened_twice_make_one_panel_each()
+    {
+        using var front = new FrontRun();
+        var menu = front.OpenMenu();
+        menu.LevelSelectAction();
+        menu.LevelSelectAction();
+        front.host.Step();
+        Assert.Single(FrontRun.All<SelectLevelPanel>());
+        front.host.PressKey(Key.Escape);
+        Assert.Empty(FrontRun.All<SelectLevelPanel>());
+
+        menu.ShareButtonAction();
+        menu.ShareButtonAction();
+        front.host.Step();
+        Assert.Single(FrontRun.All<SocialSharePanel>());
+        Assert.Single(BackButtonController.Instance.backStack);
+    }
+
+    [Fact]
+    public void The_counters_plus_buttons_open_the_shop_on_its_pages()
+    {
+        using var front = new FrontRun();
+        var menu = front.OpenMenu();
+        front.TapButton(menu.gameObject, "buyCannonBalls");
+        Assert.True(menu.iapPanel!.gameObject.activeSelf);
+        Assert.Equal("CANNON", menu.iapPanel.titleText!.text);
+        front.host.PressKey(Key.Escape);
+        Assert.False(menu.iapPanel.gameObject.activeSelf);
+        Assert.False(menu.exitPanel!.gameObject.activeSelf);
+
+        front.TapButton(menu.gameObject, "buyItems");
+        Assert.Equal("BOMB", menu.iapPanel.titleText.text);
+    }
+
+    [Fact]
+    public void Sharing_copies_the_invitation_and_says_so()
+    {
+        using var front = new FrontRun();
+        var menu = front.OpenMenu();
+        menu.ShareButtonAction();
+        front.host.Step();
+        Assert.Contains("https://brontavo.example/install", front.Texts());
+        front.TapButton(FrontRun.All<SocialSharePanel>()[0].gameObject, "share");
+        var platform = (RecordingPlatform)front.run.engine.Platform;
+        Assert.Equal("Welcome to Brontavo!\nhttps://brontavo.example/install", platform.clipboard);
+        Assert.Empty(FrontRun.All<SocialSharePanel>());
+        // No window to capture here: the message names the clipboard only.
+        Assert.Contains(front.Texts(), t => t.Contains("The invitation is on the clipboard.", StringComparison.Ordinal));
+    }
+}

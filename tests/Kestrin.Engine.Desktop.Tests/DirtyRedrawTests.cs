@@ -1,0 +1,108 @@
+using System.Numerics;
+
+namespace Kestrin.Engine.Desktop.Tests;
+
+/// <summary>
+/// Drawing only what changed must give the picture a full redraw gives: the same scripted frames are
+/// run once kept and patched, once drawn whole, and every frame's window pixels must be equal.
+/// </summary>
+public sealed class DirtyRedrawTests
+{
+    const int Frames = 48, Rounding = 2, Width = 540;
+
+    /// <summary>A busy scene in which things move by fractions of a pixel, turn, appear, vanish, swap places, change text and colour.</summary>
+    sealed class Scene(Texture noise, Texture pair, Font? font)
+    {
+        int frame;
+
+        public void Draw(DrawList list)
+        {
+            int f = frame++;
+            list.clearColor = f is >= 30 and < 32 ? new Color(0.1f, 0.1f, 0.3f) : new Color(0.2f, 0.05f, 0.1f);
+            // The background: a filtered picture stretched over the window, overlapping translucent panels, a turned one.
+            list.Quad(noise, new(0, 0), new(540, 0), new(540, 960), new(0, 960), Vector2.Zero, Vector2.One, Color.White, opaqueTexture: true);
+            for (int i = 0; i < 6; i++)
+                list.FillRect(new RectF(30 + i * 70, 100 + i * 90, 180, 140), new Color(i * 0.15f, 1 - i * 0.15f, 0.5f, 0.45f));
+            Turned(list, pair, new Vector2(380, 300), 120, 0.6f, new Color(1, 1, 1, 0.8f));
+            // Ground along a path: a fan of triangles whose one vertex sways.
+            list.Triangles(null, 6, new Color(0.4f, 0.3f, 0.1f, 0.9f), out var p, out var uv);
+            p[0] = new(0, 700); p[1] = new(270 + (f % 9) * 0.4f, 640); p[2] = new(540, 700);
+            p[3] = new(0, 700); p[4] = new(540, 700); p[5] = new(270, 960);
+            uv.Clear();
+            list.Text("Static label", font, new Vector2(40, 40), 40, Color.White);
+            list.Text($"frame {f / 4}", font, new Vector2(300, 60), 22, Color.FromBytes(255, 235, 4));
+            list.Text("Moving", font, new Vector2(60 + f * 1.3f, 820), 36, new Color(0.9f, 0.9f, 1f), rotation: f * 0.8f);
+            list.Quad(null, new(400, 520), new(500, 520), new(500, 600), new(400, 600), Vector2.Zero, Vector2.One, Color.Red, DrawEffect.Grayscale);
+            // A clipped panel the moving sprite crosses: inside, a second copy of it, cut at the clip's edge.
+            list.PushClip(new RectF(200, 380, 220, 160));
+            list.FillRect(new RectF(150, 350, 320, 220), new Color(0.1f, 0.2f, 0.6f, 0.7f));
+            Turned(list, noise, new Vector2(120 + f * 5.37f, 460), 70, f * 0.05f, new Color(1, 0.8f, 0.6f, 0.9f));
+            list.PopClip();
+            // Two overlapping squares that swap places in the order every seven frames.
+            var a = new RectF(60, 560, 120, 90);
+            var b = new RectF(120, 600, 120, 90);
+            if (f / 7 % 2 == 0) { list.FillRect(a, Color.Blue); list.FillRect(b, new Color(0, 1, 0, 0.6f)); }
+            else { list.FillRect(b, new Color(0, 1, 0, 0.6f)); list.FillRect(a, Color.Blue); }
+            // One that blinks, and the sprite that moves over everything by fractions of a pixel.
+            if (f % 5 < 3) list.FillRect(new RectF(440, 740, 60, 60), new Color(1, 0.5f, 0, 1));
+            Turned(list, pair, new Vector2(50 + f * 9.3f, 150 + f * 14.7f), 90, f * 0.11f, new Color(1, 1, 1, 0.75f));
+        }
+
+        static void Turned(DrawList list, Texture? texture, Vector2 centre, float size, float angle, Color color)
+        {
+            var (s, c) = MathF.SinCos(angle);
+            Vector2 Corner(float x, float y) => centre + new Vector2(x * c - y * s, x * s + y * c) * (size * 0.5f);
+            list.Quad(texture, Corner(-1, -1), Corner(1, -1), Corner(1, 1), Corner(-1, 1), Vector2.Zero, Vector2.One, color);
+        }
+    }
+
+    static Texture Noise(RaylibBackend backend)
+    {
+        var rng = new Random(7);
+        var rgba = new byte[64 * 64 * 4];
+        rng.NextBytes(rgba);
+        for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
+        return backend.CreateTexture("noise", 64, 64, rgba);
+    }
+
+    /// <summary>The window's pixels of every frame, read back before each swap.</summary>
+    static List<byte[]> Run(bool drawChangesOnly)
+    {
+        var options = new DesktopHostOptions
+        {
+            title = "dirty test", frameLimit = Frames, fixedFrameTime = 1.0 / 60.0, targetFps = 0, vsync = false,
+            skipUnchangedFrames = false, drawChangesOnly = drawChangesOnly,
+        };
+        using var host = DesktopHost.TryOpen(options, SettingsStore.InMemory(), out var error);
+        Assert.True(host is not null, error);
+        var pair = host.backend.CreateTexture("pair", 4, 1, [0, 255, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 0, 0, 255, 255]);
+        var scene = new Scene(Noise(host.backend), pair, host.backend.DefaultFont(false));
+        host.engine.Renderer.AddOverlay(new TestOverlay(scene.Draw));
+        var frames = new List<byte[]>();
+        host.beforeSwap = () => frames.Add(WindowPixels.Read());
+        host.Run();
+        Assert.Equal(Frames, frames.Count);
+        return frames;
+    }
+
+    [WindowFact]
+    public void Patched_frames_equal_whole_redraws_pixel_for_pixel()
+    {
+        var kept = Run(drawChangesOnly: true);
+        var whole = Run(drawChangesOnly: false);
+
+        for (int f = 0; f < Frames; f++)
+        {
+            byte[] pa = kept[f], pb = whole[f];
+            Assert.Equal(pb.Length, pa.Length);
+            int differing = 0, firstAt = -1;
+            // The window and the kept picture may round a blend apart by one step; a stale or missing pixel is far off.
+            for (int i = 0; i < pa.Length; i += 4)
+                if (Math.Abs(pa[i] - pb[i]) > Rounding || Math.Abs(pa[i + 1] - pb[i + 1]) > Rounding || Math.Abs(pa[i + 2] - pb[i + 2]) > Rounding)
+                    if (differing++ == 0) firstAt = i / 4;
+            int k = firstAt * 4;
+            Assert.True(differing == 0, differing == 0 ? "" :
+                $"frame {f}: {differing} pixels differ, the first at ({firstAt % Width}, {firstAt / Width}): kept ({pa[k]}, {pa[k + 1]}, {pa[k + 2]}), whole ({pb[k]}, {pb[k + 1]}, {pb[k + 2]})");
+        }
+    }
+}
