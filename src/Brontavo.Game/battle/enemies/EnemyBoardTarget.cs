@@ -15,7 +15,7 @@ public sealed class EnemyBoardTarget : EnemyBase
 
     Animator? animator;
 
-    protected override void Awake() => animator = GetComponentInChildren<Animator>();
+    protected override void Awake() => animator = GetComponentInChildren<Animator>(true);
 
     public override void SetMaxHP(int max)
     {
