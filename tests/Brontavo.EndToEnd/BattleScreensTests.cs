@@ -69,6 +69,10 @@ public class BattleScreensTests
             Fire(screen, 600);
         }
         Thread.Sleep(2500);
+        // From level 3 on, a first clear asks for a rating; "no thanks" lets the clear panel show.
+        shots.Add(screen.Shot("15-rate-prompt"));
+        screen.Click(270, 679);
+        Thread.Sleep(800);
         shots.Add(screen.Shot("16-clear-panel"));
         Thread.Sleep(1500);
 
