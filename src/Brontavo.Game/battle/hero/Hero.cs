@@ -137,7 +137,8 @@ public sealed class Hero : Behaviour
     public void AimAngle()
     {
         Panel?.cannonBallPanel?.RefreshSkillButton();
-        if (bMoving) return;
+        // A destroyed tank takes no turn, even when a shell fired before its end lands afterwards.
+        if (bMoving || hp <= 0f) return;
         arrowRoot?.SetActive(true);
         bPointerDown = false;
         if (animator != null) animator.speed = SWEEP_SPEED;
@@ -498,6 +499,10 @@ public sealed class Hero : Behaviour
             return;
         }
         hpGaugeController?.SetPortion(0f);
+        // The second shell of a volley may strike during the player's turn: a destroyed tank aims no more.
+        bAiming = false;
+        if (bPointerDown) Audio?.StopSound(AudioController.SOUNDLIST.TANK_POWERGAUGE);
+        bPointerDown = false;
         var gc = Controller;
         if (gc != null && gc.retryCount != 0) ShowRipObject();
         else Panel?.retryPanel?.gameObject.SetActive(true);
@@ -511,13 +516,21 @@ public sealed class Hero : Behaviour
 
     public void Revive()
     {
-        ShowAimAngle();
         hp = KestrinRemoteConfig.Instance.reviveHP;
+        ShowAimAngle();
         hpGaugeController?.SetPortion(hp / theMaxHp);
         Audio?.PlaySound(AudioController.SOUNDLIST.REVIVAL);
     }
 
-    public void ShowRipObject() => StartCoroutine(_ShowRipObject());
+    bool bRipStarted;
+
+    /// <summary>Starts the destruction sequence once; a second shell striking the wreck starts no second one.</summary>
+    public void ShowRipObject()
+    {
+        if (bRipStarted) return;
+        bRipStarted = true;
+        StartCoroutine(_ShowRipObject());
+    }
 
     IEnumerator _ShowRipObject()
     {
