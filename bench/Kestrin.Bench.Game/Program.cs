@@ -2,7 +2,8 @@ using System.Globalization;
 using Kestrin.Bench.Game;
 
 // Game benchmark: starts the real program (Release build) on a private Xvfb and reports startup,
-// memory, CPU and frame rate in the menu and in the battle. Build the program first, then:
+// memory, CPU and frame rate in the menu, in the interface gallery (always moving) and in the
+// battle. Build the program first, then:
 //   dotnet build -c Release src/Brontavo.Desktop && dotnet run -c Release --project bench/Kestrin.Bench.Game
 // Options: --program PATH, --seconds 10 (each CPU span), --startups 3, --env NAME=VALUE (repeatable).
 
@@ -44,6 +45,17 @@ for (int run = 0; run < startups; run++)
     rows.Add(("menu managed heap, threads", $"{idle.managedMegabytes:F1} MB, {ProcessFigures.Threads(game.pid)} threads"));
     rows.Add(($"menu idle CPU over {seconds:F0} s", $"{idle.cpuPercent:F2} % of a core"));
     rows.Add(("menu frames presented / run", $"{idle.presentedFps:F1} / {idle.runFps:F1} per s, {idle.drawnPercent:F1} % of the window drawn each, {idle.bytesPerFrame:F1} bytes allocated per frame"));
+}
+
+using (var gallery = new GameRun(program, display.name, ["--scene", "gallery"], environment))
+{
+    // Never still: a particle burst, a filling gauge, a firing tank, a blinking text and a frame-rate readout.
+    gallery.WaitFor("first frame presented", 30);
+    Thread.Sleep(3000);
+    var moving = gallery.Measure(seconds);
+    var (rss, _) = ProcessFigures.Memory(gallery.pid);
+    rows.Add(($"gallery (always moving) CPU over {seconds:F0} s", $"{moving.cpuPercent:F1} % of a core, {rss:F0} MB resident"));
+    rows.Add(("gallery frames presented / run", $"{moving.presentedFps:F1} / {moving.runFps:F1} per s, {moving.drawnPercent:F1} % of the window drawn each"));
 }
 
 using (var battle = new GameRun(program, display.name, ["--scene", "ingame", "--level", "4"], environment))

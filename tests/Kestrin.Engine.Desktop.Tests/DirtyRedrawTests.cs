@@ -65,7 +65,7 @@ public sealed class DirtyRedrawTests
         return backend.CreateTexture("noise", 64, 64, rgba);
     }
 
-    /// <summary>The window's pixels of every frame, read back before each swap.</summary>
+    /// <summary>What the window shows after every frame.</summary>
     static List<byte[]> Run(bool drawChangesOnly)
     {
         var options = new DesktopHostOptions
@@ -79,7 +79,7 @@ public sealed class DirtyRedrawTests
         var scene = new Scene(Noise(host.backend), pair, host.backend.DefaultFont(false));
         host.engine.Renderer.AddOverlay(new TestOverlay(scene.Draw));
         var frames = new List<byte[]>();
-        host.beforeSwap = () => frames.Add(WindowPixels.Read());
+        host.afterPresent = () => frames.Add(WindowPixels.Read());
         host.Run();
         Assert.Equal(Frames, frames.Count);
         return frames;
@@ -102,7 +102,7 @@ public sealed class DirtyRedrawTests
                     if (differing++ == 0) firstAt = i / 4;
             int k = firstAt * 4;
             Assert.True(differing == 0, differing == 0 ? "" :
-                $"frame {f}: {differing} pixels differ, the first at ({firstAt % Width}, {firstAt / Width}): kept ({pa[k]}, {pa[k + 1]}, {pa[k + 2]}), whole ({pb[k]}, {pb[k + 1]}, {pb[k + 2]})");
+                $"frame {f}: {differing} pixels differ, the first at ({firstAt % Width}, {firstAt / Width}): kept ({pa[k + 2]}, {pa[k + 1]}, {pa[k]}), whole ({pb[k + 2]}, {pb[k + 1]}, {pb[k]})");
         }
     }
 }

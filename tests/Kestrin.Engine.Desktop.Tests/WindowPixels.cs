@@ -1,21 +1,49 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Kestrin.Engine.Desktop.Tests;
 
-/// <summary>Reads the window's back buffer as RGBA bytes, rows from the top.</summary>
-internal static unsafe class WindowPixels
+/// <summary>
+/// Reads what the screen shows where the window is (not the GL back buffer): four bytes a pixel, blue
+/// green red first, rows from the top. Under Xvfb nothing covers the window.
+/// </summary>
+internal static unsafe partial class WindowPixels
 {
+    const int ZPixmap = 2;
+    // Where XImage keeps its pixel pointer and its row length.
+    const int DataOffset = 16, BytesPerLineOffset = 44;
+
     public static byte[] Read()
     {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var at = Raylib.GetWindowPosition();
+        nint display = glXGetCurrentDisplay();
+        nint image = XGetImage(display, XDefaultRootWindow(display), (int)at.X, (int)at.Y, (uint)w, (uint)h, nuint.MaxValue, ZPixmap);
+        Assert.True(image != 0, "the window could not be read");
         try
         {
-            return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+            byte* data = *(byte**)(image + DataOffset);
+            int stride = *(int*)(image + BytesPerLineOffset);
+            var pixels = new byte[w * h * 4];
+            for (int y = 0; y < h; y++) new ReadOnlySpan<byte>(data + y * stride, w * 4).CopyTo(pixels.AsSpan(y * w * 4));
+            return pixels;
         }
         finally
         {
-            Raylib.UnloadImage(image);
+            XFree(*(nint*)(image + DataOffset));
+            XFree(image);
         }
     }
+
+    [LibraryImport("libGL.so.1")]
+    private static partial nint glXGetCurrentDisplay();
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nint XGetImage(nint display, nint drawable, int x, int y, uint width, uint height, nuint planeMask, int format);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nint XDefaultRootWindow(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFree(nint data);
 }

@@ -15,8 +15,8 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
     readonly List<(string path, Action<CaptureResult>? done)> pending = new(2);
     readonly List<(CaptureResult result, Action<CaptureResult>? done)> finished = new(2);
     readonly RetainedFrame? retained;
-    /// <summary>Runs with each frame drawn and not yet presented, when the back buffer holds it (tests read it back).</summary>
-    internal Action? beforeSwap;
+    /// <summary>Runs after each frame is presented (tests read the window back).</summary>
+    internal Action? afterPresent;
     DrawList? lastList;
     long lastFingerprint;
     bool presented, disposed;
@@ -142,14 +142,16 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
     void Present(DrawList list, bool everything)
     {
         Raylib.BeginDrawing();
-        if (retained is not null) retained.Draw(list, everything);
+        // A screenshot reads the back buffer: it must hold the whole picture.
+        bool swap = true;
+        if (retained is not null) swap = retained.Draw(list, everything, presentAll: pending.Count > 0);
         else backend.Draw(list);
-        beforeSwap?.Invoke();
         for (int i = 0; i < pending.Count; i++) finished.Add((FrameCapture.Save(pending[i].path), pending[i].done));
         pending.Clear();
         // EndDrawing, less its built-in F12 screenshot (a file in the working folder) and GIF recording.
         Rlgl.DrawRenderBatchActive();
-        Raylib.SwapScreenBuffer();
+        if (swap) Raylib.SwapScreenBuffer();
+        afterPresent?.Invoke();
         Raylib.PollInputEvents();
         framesPresented++;
         if (!presented)

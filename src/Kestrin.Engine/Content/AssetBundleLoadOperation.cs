@@ -4,7 +4,8 @@ namespace Kestrin.Engine;
 
 /// <summary>
 /// A bundle loading in the background: the file is read, unzipped and parsed on a worker thread,
-/// then the atlas pages are uploaded on the main thread, one page per frame. Progress climbs to 0.9
+/// then the atlas pages are uploaded on the main thread, as many a frame as fit in a few milliseconds
+/// (at least one). Progress climbs to 0.9
 /// while that happens and is 1 once the bundle is ready; a broken bundle sets <see cref="error"/>.
 /// </summary>
 public sealed class AssetBundleLoadOperation
@@ -68,10 +69,14 @@ public sealed class AssetBundleLoadOperation
         }
     }
 
+    /// <summary>Main-thread time a frame may spend uploading pages: small pages go several a frame, and the frame stays short.</summary>
+    const double UploadMillisecondsPerFrame = 8;
+
     void UploadStep(Bundle bundle)
     {
         read = bundle;
-        if (atlases.Count < bundle.atlasCount)
+        long start = Stopwatch.GetTimestamp();
+        while (atlases.Count < bundle.atlasCount && Stopwatch.GetElapsedTime(start).TotalMilliseconds < UploadMillisecondsPerFrame)
         {
             var entry = Bundle.AtlasEntry(atlases.Count);
             var page = engine.Backend.LoadTexture(entry, bundle.Bytes(entry)!);
@@ -80,6 +85,9 @@ public sealed class AssetBundleLoadOperation
             int index = atlases.Count;
             if (bundle.pictures.Values.Any(p => p.atlas == index && p.repeat)) engine.Backend.SetRepeat(page, true);
             atlases.Add(page);
+        }
+        if (atlases.Count < bundle.atlasCount)
+        {
             engine.MainThread.Post(() => UploadStep(bundle));
             return;
         }
