@@ -54,7 +54,9 @@ public class IntroTests
         {
             var texts = front.Texts();
             seen.UnionWith(texts);
-            if (texts.Contains("TAP TO START")) break;
+            // The prompt is judged by the intro itself: the last drawn frame may lag it by one.
+            var intro = GameObject.FindObjectOfType<IntroScene>();
+            if (intro is null || intro.loadingStatus == IntroScene.LOADING_STATUS.ALL_SUCCESS) break;
             Assert.True(DateTime.UtcNow < limit, "the title screen never offered the start");
             host.Tap(new Vector2(270, 700));
             host.PressKey(Key.Escape);
@@ -63,6 +65,8 @@ public class IntroTests
             Assert.Equal(GameCenter.GameMode.INTRO, GameCenter.Instance.gameMode);
         }
         Assert.Contains(seen, t => t.EndsWith('%'));
+        host.Step();
+        Assert.Contains("TAP TO START", front.Texts());
         Assert.Equal(60, Application.targetFrameRate);
         // The menu waits, loaded, for the tap.
         host.Step(30);
