@@ -72,9 +72,10 @@ public class BattleScreensTests
         // From level 3 on, a first clear asks for a rating; "no thanks" lets the clear panel show.
         shots.Add(screen.Shot("15-rate-prompt"));
         screen.Click(270, 679);
-        Thread.Sleep(800);
+        // The victory waits a second more after the prompt, then the count-up runs.
+        Thread.Sleep(2000);
         shots.Add(screen.Shot("16-clear-panel"));
-        Thread.Sleep(1500);
+        Thread.Sleep(800);
 
         // Replay the level and let every shot fall short.
         screen.Click(ReplayX, ReplayY);

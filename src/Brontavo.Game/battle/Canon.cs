@@ -110,12 +110,7 @@ public sealed class Canon : Behaviour
             if (bLastShot)
             {
                 if (skillType == TankInfo.SkillType.SPLASH) ComputeSplashDamage(null);
-                else if (gc != null)
-                {
-                    var target = gc.GetTargetEnemyTank();
-                    if (target != null) target.Shot();
-                    if (gc.subEnemyTank != null) gc.subEnemyTank.Shot();
-                }
+                else LetEnemiesFireBack(gc);
             }
             if (boxCollider2D != null) boxCollider2D.enabled = false;
         }
@@ -161,10 +156,22 @@ public sealed class Canon : Behaviour
             if (chance > 0) gc.SpawnGem(at + new Vector3(0f, 1f, 0f), chance);
         }
         boxCollider2D.enabled = false;
+        bool wreck = enemy.hp <= EnemyBase.DEAD_HP;
         ApplyBonus(enemy, gc, registry?.effectController, at);
         enemy.OnDeath(damageMultiplyer, bLastShot, bHeadShot, skillType);
         if (damageRange > 0f && enemy.hp > 0f) ComputeSplashDamage(enemy);
+        // A wreck hands no turn back: the last shell of a turn striking one counts as a miss, or the
+        // battle would wait for ever while the wreck's companion still stands.
+        if (wreck && bLastShot) LetEnemiesFireBack(gc);
         Remove();
+    }
+
+    static void LetEnemiesFireBack(GameController? gc)
+    {
+        if (gc == null) return;
+        var target = gc.GetTargetEnemyTank();
+        if (target != null) target.Shot();
+        if (gc.subEnemyTank != null) gc.subEnemyTank.Shot();
     }
 
     /// <summary>The gem chance of a strike, in percent: 50 for a headshot, else none for a combo's first strike, 15 while it is short and 30 from its sixth.</summary>

@@ -50,7 +50,7 @@ public sealed class GameCenter : Singleton<GameCenter>
     public void Share()
     {
         ShareSheet.Open(WELCOME + Links.installLink);
-        Log.Info("UI_native_share");
+        GACenter.Instance.LogEvent(GACenter.CATEGORY.UI, "native_share");
     }
 
     /// <summary>Opens the game's store page: the store app's own link when the store installed the game, else its web page.</summary>

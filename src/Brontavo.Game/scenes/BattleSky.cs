@@ -20,7 +20,7 @@ public static class BattleSky
         box.isTrigger = true;
         ceiling.AddComponent<HelicopterTrigger>();
 
-        Balloon(new Vector3(7f, 2.5f, 0f));
+        Balloon(new Vector3(8.5f, 3f, 0f));
         if (StealthRaid.HasRaid(level)) new GameObject("StealthRaid").AddComponent<StealthRaid>();
     }
 

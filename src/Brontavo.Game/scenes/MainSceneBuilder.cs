@@ -3,7 +3,7 @@ using Kestrin.Engine;
 
 namespace Brontavo;
 
-/// <summary>Builds scene 1, the main menu: the world of the furthest level behind the player's tank, the counters and the level.</summary>
+/// <summary>Builds scene 1, the main menu: the world of the furthest level behind the player's tank, the counters with the shop's way in, the level, points and rank, and the start, level list and share buttons over the quit question.</summary>
 public static class MainSceneBuilder
 {
     public static void Build(Scene scene)

@@ -96,6 +96,7 @@ public class AirEnemyTests
         Assert.Equal(1, gc.subStage);
         Assert.Equal(1, gc.killedEnemyCount);
         Assert.Equal("0.0", board.hpWorldText!.text);
+        Assert.Equal("target_dead", board.GetComponentInChildren<Animator>()!.GetCurrentState(0).name);
 
         var ship = GameObject.Instantiate(BattleRun.Registry!.prefebsController!.enemySpaceShip!).GetComponent<EnemySpaceShip>()!;
         ship.gameObject.SetActive(true);

@@ -97,7 +97,7 @@ public sealed class BattleRun : IDisposable
     /// <summary>The speed at which the current gun angle strikes the target in the cannonball's own steps; 0 when none or out of reach.</summary>
     float AimedSpeed()
     {
-        var target = Controller.GetTargetEnemyTank();
+        var target = LivingTarget();
         if (!Hero.IsAiming || target == null || Hero.Turret == null) return 0f;
         var d = Hero.AimDirection();
         float elevation = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
@@ -108,6 +108,15 @@ public sealed class BattleRun : IDisposable
         for (float v = 3f; v < 29f; v += 0.02f)
             if (Strikes(start, u * v, aim)) return v;
         return 0f;
+    }
+
+    /// <summary>The sub-stage's target, or its companion once the target is down.</summary>
+    public static EnemyBase? LivingTarget()
+    {
+        var target = Controller.GetTargetEnemyTank();
+        if (target == null || target.hp > EnemyBase.DEAD_HP) return target;
+        var companion = target.subEnemyRef?.GetComponent<EnemyBase>();
+        return companion != null && companion.hp > EnemyBase.DEAD_HP ? companion : null;
     }
 
     bool Strikes(Vector3 p, Vector3 v, Vector3 aim)

@@ -108,4 +108,25 @@ public class HeroDamageTests
         Assert.InRange(hero.currentDesiredSpeed, 4.9f, 5.4f);
         Assert.True(hero.previousPower > 0f);
     }
+
+    [Fact]
+    public void A_second_shell_on_the_wreck_starts_no_second_destruction_and_gives_no_turn()
+    {
+        using var battle = new BattleRun(4);
+        Assert.True(battle.WaitForAim());
+        var hero = BattleRun.Hero;
+        BattleRun.Controller.retryCount = 1;
+        hero.hp = 1f;
+        hero.OnDamage(1f);
+        Assert.Equal(0f, hero.hp);
+        Assert.False(hero.IsAiming);
+        hero.OnDamage(0.6f);
+        battle.host.Run(0.4);
+        Assert.False(hero.arrowRoot!.activeSelf);
+        hero.AimAngle();
+        Assert.False(hero.arrowRoot.activeSelf);
+        var over = BattleRun.Registry!.uiController!.gameoverPanel!;
+        Assert.True(battle.host.RunUntil(() => over.activeSelf, 5));
+        Assert.Single(Engine.Current.Scenes.GetActiveScene().GetRootGameObjects(), g => g.name.StartsWith("ripObject"));
+    }
 }

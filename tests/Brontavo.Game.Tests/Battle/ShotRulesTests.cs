@@ -151,4 +151,28 @@ public class ShotRulesTests
         Assert.Equal(1, target.numShot);
         Assert.True(battle.WaitForAim(10), "the turn never came back");
     }
+
+    [Fact]
+    public void The_last_shell_of_a_turn_striking_a_wreck_lets_its_companion_fire_back()
+    {
+        // Level 39 opens with a tank and its companion.
+        using var battle = new BattleRun(39);
+        Assert.True(battle.WaitForAim());
+        var gc = BattleRun.Controller;
+        var target = gc.GetTargetEnemyTank()!;
+        var companion = (EnemyTank)target.subEnemyRef!.GetComponent<EnemyBase>()!;
+        Assert.Equal(2, gc.subStageEnemyCount);
+        target.hp = 0.5f;
+        Spawn(BodyOf(target));
+        battle.host.Step();
+        Assert.Equal(1, gc.subStageEnemyCount);
+        Assert.Equal(0, gc.subStage);
+
+        int shots = companion.numShot;
+        battle.host.Step();
+        Spawn(BodyOf(target));
+        battle.host.Step();
+        Assert.Equal(shots + 1, companion.numShot);
+        Assert.True(battle.WaitForAim(10), "the turn never came back");
+    }
 }

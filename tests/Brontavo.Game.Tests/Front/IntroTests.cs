@@ -21,6 +21,28 @@ public class IntroTests
         Assert.Equal(shown, IntroScene.SceneText(progress));
 
     [Fact]
+    public void A_press_in_the_frame_the_prompt_appears_does_not_start()
+    {
+        using var front = new FrontRun();
+        var host = front.host;
+        // The bundle loads on a worker thread: frames until the menu's load has begun.
+        var limit = DateTime.UtcNow.AddSeconds(30);
+        while (FrontRun.All<IntroScene>() is not [{ loadingStatus: IntroScene.LOADING_STATUS.SCENE }])
+        {
+            Assert.True(DateTime.UtcNow < limit, "the content never loaded");
+            host.Step();
+            Thread.Sleep(1);
+        }
+        var intro = FrontRun.All<IntroScene>()[0];
+        host.PointerDown(new Vector2(270, 700));
+        host.Step();
+        Assert.Equal(IntroScene.LOADING_STATUS.ALL_SUCCESS, intro.loadingStatus);
+        host.PointerUp(new Vector2(270, 700));
+        host.Step(10);
+        Assert.Equal("intro", front.ActiveScene);
+    }
+
+    [Fact]
     public void Taps_while_loading_do_nothing_and_the_tap_on_the_prompt_opens_the_menu()
     {
         using var front = new FrontRun();

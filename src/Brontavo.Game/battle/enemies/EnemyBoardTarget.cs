@@ -15,7 +15,7 @@ public sealed class EnemyBoardTarget : EnemyBase
 
     Animator? animator;
 
-    protected override void Awake() => animator = GetComponentInChildren<Animator>();
+    protected override void Awake() => animator = GetComponentInChildren<Animator>(true);
 
     public override void SetMaxHP(int max)
     {
@@ -48,7 +48,7 @@ public sealed class EnemyBoardTarget : EnemyBase
         {
             EnemyLook.Restart(animator, "target_dead");
             EnemyShells.Play(AudioController.SOUNDLIST.TANK_DESTROY);
-            registry?.ingamePanel?.tutorialPanel?.GetComponent<TutorialPanel>()?.ShowTutorial(TutorialPanel.TUTORIAL_PHASE.COMPLETE);
+            registry?.ingamePanel?.tutorialPanel?.ShowTutorial(TutorialPanel.TUTORIAL_PHASE.COMPLETE);
             if (gc != null)
             {
                 gc.killedEnemyCount++;

@@ -74,8 +74,12 @@ public sealed class Hero : Behaviour
         if (registry != null) registry.hero = this;
     }
 
+    // The battle's level, read once: a saved value is verified at every read, too dear for every frame.
+    bool bTutorialLevel;
+
     protected override void Start()
     {
+        bTutorialLevel = GameProperty.Instance.GetCurrentLevel() == 1;
         levelMaker = GameObject.FindObjectOfType<LevelMaker>();
         rbody2D = GetComponent<Rigidbody2D>();
         if (transform.childCount > 0) avatorRoot = transform.GetChild(0).gameObject;
@@ -137,7 +141,8 @@ public sealed class Hero : Behaviour
     public void AimAngle()
     {
         Panel?.cannonBallPanel?.RefreshSkillButton();
-        if (bMoving) return;
+        // A destroyed tank takes no turn, even when a shell fired before its end lands afterwards.
+        if (bMoving || hp <= 0f) return;
         arrowRoot?.SetActive(true);
         bPointerDown = false;
         if (animator != null) animator.speed = SWEEP_SPEED;
@@ -368,7 +373,7 @@ public sealed class Hero : Behaviour
         if (arrowAngleObject != null) arrowAngleObject.transform.rotation = turentObject.transform.rotation;
         var m = turentObject.transform.position;
         arrowRoot.transform.position = new Vector3(m.X, m.Y, FRONT_Z);
-        if (GameProperty.Instance.GetCurrentLevel() != 1) return;
+        if (!bTutorialLevel) return;
         var tutorial = TutorialPanel.Current;
         if (tutorial != null && tutorial.tutorialPhase != TutorialPanel.TUTORIAL_PHASE.TOUCH_DOWN) tutorial.ShowTutorial(TutorialPanel.TUTORIAL_PHASE.TOUCH_DOWN);
     }
@@ -378,7 +383,7 @@ public sealed class Hero : Behaviour
         gaugeDownElapseTime += Time.deltaTime;
         gaugeSpriteRenderer?.material?.SetFloat(Material.Fill, gaugeDownElapseTime * (tankInfo?.powerTimeWeight ?? 0.34f));
         currentDesiredSpeed = gaugeDownElapseTime * SPEED_PER_SECOND;
-        if (GameProperty.Instance.GetCurrentLevel() != 1)
+        if (!bTutorialLevel)
         {
             if (currentDesiredSpeed > MAX_SPEED) OnPointUpAimAngle();
             return;
@@ -498,6 +503,10 @@ public sealed class Hero : Behaviour
             return;
         }
         hpGaugeController?.SetPortion(0f);
+        // The second shell of a volley may strike during the player's turn: a destroyed tank aims no more.
+        bAiming = false;
+        if (bPointerDown) Audio?.StopSound(AudioController.SOUNDLIST.TANK_POWERGAUGE);
+        bPointerDown = false;
         var gc = Controller;
         if (gc != null && gc.retryCount != 0) ShowRipObject();
         else Panel?.retryPanel?.gameObject.SetActive(true);
@@ -511,13 +520,21 @@ public sealed class Hero : Behaviour
 
     public void Revive()
     {
-        ShowAimAngle();
         hp = KestrinRemoteConfig.Instance.reviveHP;
+        ShowAimAngle();
         hpGaugeController?.SetPortion(hp / theMaxHp);
         Audio?.PlaySound(AudioController.SOUNDLIST.REVIVAL);
     }
 
-    public void ShowRipObject() => StartCoroutine(_ShowRipObject());
+    bool bRipStarted;
+
+    /// <summary>Starts the destruction sequence once; a second shell striking the wreck starts no second one.</summary>
+    public void ShowRipObject()
+    {
+        if (bRipStarted) return;
+        bRipStarted = true;
+        StartCoroutine(_ShowRipObject());
+    }
 
     IEnumerator _ShowRipObject()
     {

@@ -32,7 +32,6 @@ public sealed class SocialSharePanel : BackButtonSupportPanel
     {
         // Closed first, so the picture shows the screen the player shared from.
         gameObject.SetActive(false);
-        ShareSheet.Open(GameCenter.WELCOME + GameCenter.Instance.Links.installLink);
-        GACenter.Instance.LogEvent(GACenter.CATEGORY.UI, "native_share");
+        GameCenter.Instance.Share();
     }
 }

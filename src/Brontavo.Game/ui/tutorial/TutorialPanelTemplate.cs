@@ -20,14 +20,14 @@ public static class TutorialPanelTemplate
         catcher.color = Color.Clear;
         area.gameObject.AddComponent<TutorialTouchArea>().panel = panel;
 
-        var band = UiKit.Box(t, "captionBand", new Vector2(1080, 430), new Vector2(0, 330));
+        var band = UiKit.Box(t, "captionBand", new Vector2(1080, 430), new Vector2(0, -300));
         var bandImage = band.gameObject.AddComponent<Image>();
         bandImage.color = new Color(0.1f, 0.1f, 0.14f, 0.55f);
         bandImage.raycastTarget = false;
-        panel.tutorialText = UiKit.Headline(t, "tutorialText", "", 56, new Vector2(900, 80), new Vector2(0, 490));
+        panel.tutorialText = UiKit.Headline(t, "tutorialText", "", 56, new Vector2(900, 80), new Vector2(0, -140));
         panel.tutorialText.color = Color.FromBytes(255, 214, 90);
-        panel.titleText = UiKit.Headline(t, "titleText", "", 120, new Vector2(1040, 170), new Vector2(0, 360));
-        panel.descText = UiKit.Headline(t, "descText", "", 60, new Vector2(1000, 90), new Vector2(0, 220));
+        panel.titleText = UiKit.Headline(t, "titleText", "", 120, new Vector2(1040, 170), new Vector2(0, -270));
+        panel.descText = UiKit.Headline(t, "descText", "", 60, new Vector2(1000, 90), new Vector2(0, -410));
         panel.progressText = UiKit.Headline(t, "progressText", "(0/6)", 64, new Vector2(300, 90), new Vector2(0, 150));
         panel.progressText.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(300, 90));
 
@@ -46,9 +46,9 @@ public static class TutorialPanelTemplate
         panel.helpTouchObject = hint.gameObject;
 
         var skip = UiKit.Button(t, "skip", "SKIP", ButtonStyle.Secondary, new Vector2(220, 100), default, panel.SkipTutorialAction);
-        RectTransform.Of(skip.gameObject).Place(new Vector2(1f, 1f), new Vector2(-140, -200), new Vector2(220, 100));
+        RectTransform.Of(skip.gameObject).Place(new Vector2(0f, 0f), new Vector2(300, 200), new Vector2(220, 100));
         var help = UiKit.Button(t, "help", "?", ButtonStyle.Primary, new Vector2(100, 100), default, panel.BlinkHelpTouch);
-        RectTransform.Of(help.gameObject).Place(new Vector2(0f, 1f), new Vector2(90, -200), new Vector2(100, 100));
+        RectTransform.Of(help.gameObject).Place(new Vector2(0f, 0f), new Vector2(110, 200), new Vector2(100, 100));
         go.SetActive(false);
         return go;
     }
