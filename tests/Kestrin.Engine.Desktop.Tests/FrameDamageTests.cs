@@ -89,7 +89,7 @@ public sealed class FrameDamageTests
     {
         Assert.True(Between(l => Hidden(l, 0), l => Hidden(l, 5)).isEmpty);
         Assert.True(Between(Background, l => { l.clearColor = Blue; Background(l); }).isFull);
-        Assert.True(Between(Background, l => l.FillRect(new RectF(0, 0, 540, 700), Red)).isFull);
+        Assert.True(Between(Background, l => l.FillRect(new RectF(0, 0, 540, 900), Red)).isFull);
     }
 
     static void Hidden(DrawList l, float dx)

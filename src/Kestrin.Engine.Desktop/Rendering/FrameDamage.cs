@@ -11,8 +11,8 @@ namespace Kestrin.Engine.Desktop;
 /// </summary>
 internal sealed class FrameDamage
 {
-    /// <summary>Above this share of the window, drawing everything is as cheap as drawing the parts.</summary>
-    public const double FullShare = 0.5;
+    /// <summary>Above this share of the window, drawing everything costs about what drawing the parts does (fill is the cost; the parts are few).</summary>
+    public const double FullShare = 0.8;
 
     readonly IRenderBackend measurer;
     readonly DirtyRegion region = new();
