@@ -16,14 +16,10 @@ public static class IntroSceneBuilder
 
         SceneCamera.Make(GameCenter.Instance.colors[0]);
         var root = UiKit.Canvas("Canvas").transform;
+        // The content is still loading, so the title screen paints its dusk sky itself.
         var sky = UiKit.Group(root, "sky").gameObject.AddComponent<Image>();
-        sky.color = Color.FromBytes(110, 74, 142);
+        sky.sprite = DuskSky();
         sky.raycastTarget = false;
-        var dusk = UiKit.Box(root, "dusk", new Vector2(1080, 1100));
-        dusk.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1080, 1100));
-        var duskImage = dusk.gameObject.AddComponent<Image>();
-        duskImage.color = Color.FromBytes(199, 125, 166);
-        duskImage.raycastTarget = false;
 
         var title = UiKit.Headline(root, "title", "BRONTAVO", 160, new Vector2(1040, 220), new Vector2(0, 380));
         title.color = Color.FromBytes(255, 214, 90);
@@ -38,5 +34,27 @@ public static class IntroSceneBuilder
         var intro = new GameObject("IntroScene").AddComponent<IntroScene>();
         intro.loadingText = loading;
         intro.tweenBlinkText = blink;
+    }
+
+    /// <summary>A tall strip from violet at the top to peach at the horizon, stretched over the screen.</summary>
+    static Sprite DuskSky()
+    {
+        const int height = 256;
+        var top = Color.FromBytes(110, 74, 142);
+        var middle = Color.FromBytes(199, 125, 166);
+        var bottom = Color.FromBytes(255, 199, 154);
+        var rgba = new byte[height * 4];
+        for (int y = 0; y < height; y++)
+        {
+            float t = y / (height - 1f);
+            var c = t < 0.55f ? Color.Lerp(top, middle, t / 0.55f) : Color.Lerp(middle, bottom, (t - 0.55f) / 0.45f);
+            uint v = c.ToRgba32();
+            rgba[y * 4] = (byte)(v >> 24);
+            rgba[y * 4 + 1] = (byte)(v >> 16);
+            rgba[y * 4 + 2] = (byte)(v >> 8);
+            rgba[y * 4 + 3] = 255;
+        }
+        var texture = Graphics.backend.CreateTexture("intro_sky", 1, height, rgba);
+        return new Sprite("intro_sky", texture, new RectF(0, 0, 1, height), new Vector2(0.5f, 0.5f), 100);
     }
 }
