@@ -38,8 +38,9 @@ if (options.headless)
 {
     using var host = new HeadlessHost(settings);
     if (!GameBoot.Start(host.engine, options.scene, options.level, out error)) return Fatal(error);
-    host.Step(options.frames > 0 ? options.frames : 600);
-    return 0;
+    int frames = options.frames > 0 ? options.frames : 600;
+    for (int i = 0; i < frames && !host.engine.quitRequested; i++) host.Step();
+    return host.engine.exitCode;
 }
 
 // The window opens at the size the player left it.
@@ -74,8 +75,8 @@ using (window)
         settings.SetInt(WindowHeight, h);
     }
     window.engine.Shutdown();
+    return window.engine.exitCode;
 }
-return 0;
 
 static int Fatal(string? message)
 {

@@ -25,7 +25,7 @@ public sealed class AssetBundleCenter : Singleton<AssetBundleCenter>
         if (operation.error is not null)
         {
             Log.Error($"cannot start, the asset bundle is broken: {operation.error}");
-            Engine.Current.Quit();
+            Engine.Current.Quit(1);
             return;
         }
         assetBundle = operation.assetBundle;

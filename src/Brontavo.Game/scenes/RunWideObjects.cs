@@ -16,7 +16,7 @@ public sealed class RunWideObjects : Behaviour
         if (TableLooks.FindMissing(bundle.assetBundle) is { } missing)
         {
             Log.Error("cannot start: " + missing);
-            Engine.Current.Quit();
+            Engine.Current.Quit(1);
             Destroy(gameObject);
             return;
         }

@@ -80,7 +80,15 @@ public sealed class Engine
         return made;
     }
 
-    public void Quit() => quitRequested = true;
+    /// <summary>What the program should end with: 0 for a normal quit, else a failure.</summary>
+    public int exitCode { get; private set; }
+
+    /// <summary>Ends the run at the end of this frame; a non-zero code says it ended on a failure.</summary>
+    public void Quit(int code = 0)
+    {
+        quitRequested = true;
+        if (code != 0) exitCode = code;
+    }
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds. Input must be set before.</summary>
     public DrawList? Tick(double realDelta)
