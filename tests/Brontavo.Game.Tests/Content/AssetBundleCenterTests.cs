@@ -84,6 +84,7 @@ public sealed class AssetBundleCenterTests : IDisposable
             StepUntil(run, () => run.engine.quitRequested);
 
             Assert.False(center.IsDone);
+            Assert.NotEqual(0, run.engine.exitCode);
             var line = Assert.Single(errors);
             Assert.Contains("cannot start, the asset bundle is broken", line);
             Assert.Contains($"{DataFolder.File(Bundle.FileName)}: not a readable zip file", line);
