@@ -54,6 +54,7 @@ public static class IngameSceneBuilder
             bg.bgSprites[i] = bundle.LoadAsset<Sprite>($"world{i}_sky");
             bg.cloudTextures[i] = bundle.LoadAsset<Sprite>($"world{i}_clouds");
             bg.mountainTextures[i] = bundle.LoadAsset<Sprite>($"world{i}_mountains");
+            bg.terrainSprites[i] = bundle.LoadAsset<Sprite>($"world{i}_terrain");
         }
         bg.terrainTextures = [Color.FromBytes(122, 70, 58), Color.FromBytes(196, 148, 82), Color.FromBytes(120, 86, 56), Color.FromBytes(92, 98, 112)];
         bg.grassColors = [Color.FromBytes(58, 84, 52), Color.FromBytes(221, 182, 110), Color.FromBytes(96, 168, 72), Color.FromBytes(232, 236, 242)];

@@ -22,6 +22,8 @@ public sealed class Background : Behaviour
     public Sprite?[] cloudTextures = new Sprite?[4];
     public Sprite?[] mountainTextures = new Sprite?[4];
     public Color[] terrainTextures = new Color[4];
+    /// <summary>The soil picture of each world, laid over the ground fill; without one the fill is its colour alone.</summary>
+    public Sprite?[] terrainSprites = new Sprite?[4];
     public Color[] grassColors = new Color[4];
 
     protected override void Awake()
@@ -35,7 +37,13 @@ public sealed class Background : Behaviour
         if (bgSR != null) bgSR.sprite = bgSprites[i];
         cloudMR?.SetSprite(cloudTextures[i]);
         mountainMR?.SetSprite(mountainTextures[i]);
-        if (terrainMaterial != null) terrainMaterial.color = terrainTextures[i];
+        if (terrainMaterial != null)
+        {
+            var soil = terrainSprites[i];
+            terrainMaterial.texture = soil?.texture;
+            terrainMaterial.color = soil is null ? terrainTextures[i] : Color.White;
+            if (soil is not null && terrainMaterial is GroundFillRenderer fill) fill.textureScale = soil.size.X;
+        }
         if (grassStrip != null) grassStrip.color = grassColors[i];
     }
 
