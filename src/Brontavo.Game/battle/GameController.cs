@@ -146,13 +146,13 @@ public sealed class GameController : Behaviour
         return baseValue + tail;
     }
 
-    public void ShowGameClearPanel() => RuntimeGameObjects.Instance?.uiController?.gameClearPanel?.SetActive(true);
+    public void ShowGameClearPanel() => RuntimeGameObjects.Instance?.uiController?.gameClearPanel?.gameObject.SetActive(true);
 
     public void ShowGameoverPanel()
     {
         if (retryCount != 0)
         {
-            RuntimeGameObjects.Instance?.uiController?.gameoverPanel?.SetActive(true);
+            RuntimeGameObjects.Instance?.uiController?.gameoverPanel?.gameObject.SetActive(true);
             return;
         }
         var retry = RuntimeGameObjects.Instance?.ingamePanel?.retryPanel;

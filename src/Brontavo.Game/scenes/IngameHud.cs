@@ -70,10 +70,10 @@ public static class IngameHud
         panel.alertView = Notice(root);
         panel.optionPanel = Pause(root);
         panel.retryPanel = Retry(root, bundle);
-        controller.gameClearPanel = Clear(root).gameObject;
-        controller.gameoverPanel = Gameover(root).gameObject;
-        controller.ingamePanel = panelGo;
-        controller.cannonPanel = panel.cannonBallPanel.gameObject;
+        controller.gameClearPanel = Clear(root);
+        controller.gameoverPanel = Gameover(root);
+        controller.ingamePanel = panel;
+        controller.cannonPanel = panel.cannonBallPanel;
         panel.informPanel = InformPanelTemplate.Build();
         panel.iapPanel = IapPanelTemplate.Place(root);
         MakeToast(root);

@@ -19,7 +19,7 @@ public class BattlePlayTests
         }
         var clear = BattleRun.Registry!.uiController!.gameClearPanel!;
         battle.AnswerRatePrompt();
-        Assert.True(battle.host.RunUntil(() => clear.activeSelf, 10), $"no clear panel after {shots} shots, sub-stage {gc.subStage}, hp {BattleRun.Hero.hp}, retry {BattleRun.Panel.retryPanel!.gameObject.activeSelf}");
+        Assert.True(battle.host.RunUntil(() => clear.gameObject.activeSelf, 10), $"no clear panel after {shots} shots, sub-stage {gc.subStage}, hp {BattleRun.Hero.hp}, retry {BattleRun.Panel.retryPanel!.gameObject.activeSelf}");
         Assert.Equal(3, gc.subStage);
         Assert.Equal(5, GameProperty.Instance.GetCurrentLevel());
 
@@ -71,7 +71,7 @@ public class BattlePlayTests
         // Declined: the destruction sequence, then the game-over panel; the level stays.
         retry.BackAction();
         var over = BattleRun.Registry!.uiController!.gameoverPanel!;
-        Assert.True(battle.host.RunUntil(() => over.activeSelf, 10), "no game-over panel");
+        Assert.True(battle.host.RunUntil(() => over.gameObject.activeSelf, 10), "no game-over panel");
         Assert.False(retry.gameObject.activeSelf);
         Assert.Equal(1, offers);
         Assert.Equal(1f, Time.timeScale);

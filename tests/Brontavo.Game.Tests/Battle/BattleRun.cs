@@ -40,7 +40,7 @@ public sealed class BattleRun : IDisposable
     public void AnswerRatePrompt()
     {
         var clear = Registry!.uiController!.gameClearPanel!;
-        host.RunUntil(() => RatePanel.bShow || clear.activeSelf, 10);
+        host.RunUntil(() => RatePanel.bShow || clear.gameObject.activeSelf, 10);
         if (RatePanel.bShow) GameObject.FindObjectOfType<RatePanel>()!.DeclineAction();
     }
 
@@ -57,7 +57,7 @@ public sealed class BattleRun : IDisposable
     public bool WaitForAim(double maxSeconds = 30) => host.RunUntil(() => Hero.IsAiming || Ended, maxSeconds) && !Ended;
 
     public bool Ended =>
-        Registry!.uiController!.gameClearPanel!.activeSelf || Registry.uiController.gameoverPanel!.activeSelf || Panel.retryPanel!.gameObject.activeSelf;
+        Registry!.uiController!.gameClearPanel!.gameObject.activeSelf || Registry.uiController.gameoverPanel!.gameObject.activeSelf || Panel.retryPanel!.gameObject.activeSelf;
 
     /// <summary>
     /// One turn aimed at the target: waits in the sweep for an elevation from which the target can be

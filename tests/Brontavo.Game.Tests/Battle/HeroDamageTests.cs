@@ -58,7 +58,7 @@ public class HeroDamageTests
         battle.host.Run(1.2);
         Assert.Equal(1f, Time.timeScale);
         var over = BattleRun.Registry!.uiController!.gameoverPanel!;
-        Assert.True(battle.host.RunUntil(() => over.activeSelf, 5));
+        Assert.True(battle.host.RunUntil(() => over.gameObject.activeSelf, 5));
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public class HeroDamageTests
         Assert.True(retry.gameObject.activeSelf);
         battle.host.PressKey(Key.Escape);
         Assert.False(retry.gameObject.activeSelf);
-        Assert.True(battle.host.RunUntil(() => BattleRun.Registry!.uiController!.gameoverPanel!.activeSelf, 5));
+        Assert.True(battle.host.RunUntil(() => BattleRun.Registry!.uiController!.gameoverPanel!.gameObject.activeSelf, 5));
     }
 
     [Fact]
@@ -126,7 +126,7 @@ public class HeroDamageTests
         hero.AimAngle();
         Assert.False(hero.arrowRoot.activeSelf);
         var over = BattleRun.Registry!.uiController!.gameoverPanel!;
-        Assert.True(battle.host.RunUntil(() => over.activeSelf, 5));
+        Assert.True(battle.host.RunUntil(() => over.gameObject.activeSelf, 5));
         Assert.Single(Engine.Current.Scenes.GetActiveScene().GetRootGameObjects(), g => g.name.StartsWith("ripObject"));
     }
 }

@@ -66,7 +66,7 @@ public class LevelListTests
 
         var ui = RuntimeGameObjects.Instance!.uiController!;
         var over = ui.gameoverPanel!;
-        over.SetActive(true);
+        over.gameObject.SetActive(true);
         over.GetComponent<GameoverPanel>()!.LevelSelectAction();
         over.GetComponent<GameoverPanel>()!.LevelSelectAction();
         front.host.Step();
@@ -77,8 +77,8 @@ public class LevelListTests
 
         GameProperty.Instance.SetMaxLevel(61);
         var clear = ui.gameClearPanel!;
-        over.SetActive(false);
-        clear.SetActive(true);
+        over.gameObject.SetActive(false);
+        clear.gameObject.SetActive(true);
         clear.GetComponent<GameClearPanel>()!.ReloadLevel();
         front.host.Step(2);
         Assert.Equal("ingame", front.ActiveScene);

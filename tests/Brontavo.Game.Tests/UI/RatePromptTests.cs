@@ -19,7 +19,7 @@ public class RatePromptTests
     static RatePanel? Prompt(BattleRun battle)
     {
         var clear = BattleRun.Registry!.uiController!.gameClearPanel!;
-        battle.host.RunUntil(() => RatePanel.bShow || clear.activeSelf, 10);
+        battle.host.RunUntil(() => RatePanel.bShow || clear.gameObject.activeSelf, 10);
         return RatePanel.bShow ? GameObject.FindObjectOfType<RatePanel>() : null;
     }
 
@@ -34,7 +34,7 @@ public class RatePromptTests
         Assert.Same(BattleRun.Panel.informPanel!.transform.parent, prompt!.transform.parent);
         var clear = BattleRun.Registry!.uiController!.gameClearPanel!;
         battle.host.Run(2);
-        Assert.False(clear.activeSelf);
+        Assert.False(clear.gameObject.activeSelf);
 
         // The back key is no answer.
         battle.host.PressKey(Key.Escape);
@@ -46,7 +46,7 @@ public class RatePromptTests
         Assert.False(RatePanel.bShow);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(6, GameProperty.Instance.GetNextRateLevel());
-        Assert.True(battle.host.RunUntil(() => clear.activeSelf, 5), "no clear panel after the prompt");
+        Assert.True(battle.host.RunUntil(() => clear.gameObject.activeSelf, 5), "no clear panel after the prompt");
         Assert.True(prompt == null, "the answered prompt is destroyed");
     }
 

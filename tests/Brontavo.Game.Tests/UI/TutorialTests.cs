@@ -72,7 +72,7 @@ public class TutorialTests
         Assert.Equal(["(1/6)", "(2/6)", "(3/6)", "(4/6)", "(5/6)", "(6/6)"], progress);
         battle.AnswerRatePrompt();
         var clear = BattleRun.Registry!.uiController!.gameClearPanel!;
-        Assert.True(host.RunUntil(() => clear.activeSelf, 10), "no clear panel");
+        Assert.True(host.RunUntil(() => clear.gameObject.activeSelf, 10), "no clear panel");
         Assert.False(Tutorial.gameObject.activeSelf);
         Assert.Equal(2, GameProperty.Instance.GetCurrentLevel());
     }

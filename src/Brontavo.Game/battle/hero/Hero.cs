@@ -590,7 +590,7 @@ public sealed class Hero : Behaviour
         gp.SetCurrentLevel(gp.GetCurrentLevel() + 1);
         int n = gp.GetCurrentLevel();
         var rates = StageRateManager.Instance;
-        var clear = RuntimeGameObjects.Instance?.uiController?.gameClearPanel?.GetComponent<GameClearPanel>();
+        var clear = RuntimeGameObjects.Instance?.uiController?.gameClearPanel;
         if (clear != null) clear.previousScore = rates.GetRate(n - 1);
         rates.SetRate(n - 1, Controller?.GetCurrentPoint() ?? 0.0);
         GameServiceController.Instance.RecordScore(GameServiceController.ScoreOf(rates.GetTotalRate()));

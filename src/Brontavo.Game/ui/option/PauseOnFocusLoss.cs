@@ -18,5 +18,5 @@ public sealed class PauseOnFocusLoss : Behaviour
         if (hero != null && hero.hp > 0f) ingamePanel.optionPanel?.Show();
     }
 
-    static bool Shown(GameObject? panel) => panel != null && panel.activeInHierarchy;
+    static bool Shown(Component? panel) => panel != null && panel.gameObject.activeInHierarchy;
 }

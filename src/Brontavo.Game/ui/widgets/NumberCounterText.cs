@@ -24,7 +24,9 @@ public sealed class NumberCounterText : Behaviour
     public void SetPoint(float point)
     {
         addScore = point;
-        totalScore += point;
+        // The battle's points already include this one; a screen without a battle keeps its own total.
+        var battle = RuntimeGameObjects.Instance?.gameController;
+        totalScore = battle != null ? (float)battle.GetCurrentPoint() : totalScore + point;
         counterSequence?.Restart();
     }
 

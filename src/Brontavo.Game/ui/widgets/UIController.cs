@@ -5,11 +5,12 @@ namespace Brontavo;
 /// <summary>The battle scene's panels, reached by battle code through the scene registry.</summary>
 public sealed class UIController : Behaviour
 {
-    public GameObject? gameClearPanel;
-    public GameObject? gameoverPanel;
-    public GameObject? ingamePanel;
-    public GameObject? cannonPanel;
-    public GameObject? cahrgeCannonBallPanel;
+    public GameClearPanel? gameClearPanel;
+    public GameoverPanel? gameoverPanel;
+    public IngamePanel? ingamePanel;
+    public CannonBallPanel? cannonPanel;
+    /// <summary>The refill panel; the battle refills through the gem shop, so no layout places one.</summary>
+    public ChargeCannonBallPanel? cahrgeCannonBallPanel;
 
     protected override void Awake()
     {
