@@ -56,14 +56,7 @@ public static class GalleryScene
         // The rows scroll inside the panel's rim.
         var viewport = UiKit.Group(panel.transform, "Viewport");
         viewport.Stretch(14, 20, 14, 14);
-        viewport.gameObject.AddComponent<Image>().color = Color.Clear;
-        var scroll = viewport.gameObject.AddComponent<ScrollRect>();
-        var content = UiKit.Box(viewport.transform, "Content", Vector2.Zero);
-        var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.padding = new Padding(16, 16, 16, 16);
-        column.spacing = 12;
-        column.childControlWidth = true;
-        scroll.content = content;
+        var content = UiKit.ScrollColumn(viewport, Color.Clear, 16, 12);
         for (int i = 1; i <= Rows; i++)
         {
             var row = UiKit.Button(content.transform, $"Row{i}", "", ButtonStyle.Secondary, new Vector2(540, 100));

@@ -35,4 +35,18 @@ public class EnemyBase : Behaviour
 
     public virtual void MoveToHero() { }
 
+    /// <summary>Counts this enemy as fallen in its sub-stage and takes the aiming controls away from the player.</summary>
+    protected static void CountFallen(RuntimeGameObjects? registry)
+    {
+        var gc = registry?.gameController;
+        if (gc != null)
+        {
+            gc.subStageEnemyCount--;
+            if (gc.subStageEnemyCount == 0) gc.subStage++;
+            gc.killedEnemyCount++;
+        }
+        registry?.ingamePanel?.cannonBallPanel?.Hide();
+        registry?.hero?.HideArrowRoot();
+    }
+
 }

@@ -114,14 +114,7 @@ public class EnemyHelicopter : EnemyBase
         var effects = registry?.effectController;
         if (hp <= DEAD_HP)
         {
-            if (gc != null)
-            {
-                gc.subStageEnemyCount--;
-                if (gc.subStageEnemyCount == 0) gc.subStage++;
-                gc.killedEnemyCount++;
-            }
-            registry?.ingamePanel?.cannonBallPanel?.Hide();
-            registry?.hero?.HideArrowRoot();
+            CountFallen(registry);
             EnemyLook.Restart(animator, "heli_dead");
             var blast = bLastShot && gc != null && gc.subStage == gc.maxSubStage ? prefebs?.finalShotHitEffect : prefebs?.bombHitEffect;
             if (blast != null) effects?.SpawnEffect(blast, transform.position, Quaternion.Identity);

@@ -228,14 +228,7 @@ public class EnemyTank : EnemyBase
         if (hp <= DEAD_HP)
         {
             Audio?.PlaySound(AudioController.SOUNDLIST.TANK_DESTROY);
-            if (gc != null)
-            {
-                gc.subStageEnemyCount--;
-                if (gc.subStageEnemyCount == 0) gc.subStage++;
-                gc.killedEnemyCount++;
-            }
-            registry?.ingamePanel?.cannonBallPanel?.Hide();
-            registry?.hero?.HideArrowRoot();
+            CountFallen(registry);
             PlayState("tank_dead");
             var blast = damageMultiplyer > 1f ? prefebs?.redBallHitEffect
                 : bLastShot && gc != null && gc.subStage == gc.maxSubStage ? prefebs?.finalShotHitEffect

@@ -33,14 +33,7 @@ public static class IapPanelTemplate
         panel.gemText.gameObject.AddComponent<TweenText>();
 
         var viewport = UiKit.Box(t, "Viewport", new Vector2(900, 1080), new Vector2(0, -60));
-        viewport.gameObject.AddComponent<Image>().color = Color.Clear;
-        var scroll = viewport.gameObject.AddComponent<ScrollRect>();
-        var content = UiKit.Box(viewport.transform, "contentView", Vector2.Zero);
-        var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.padding = new Padding(10, 10, 10, 10);
-        column.spacing = 14;
-        column.childControlWidth = true;
-        scroll.content = content;
+        var content = UiKit.ScrollColumn(viewport, Color.Clear, 10, 14);
         panel.contentView = content.gameObject;
         panel.iapCellPrefebs = Cell(bundle, gaCategory);
 

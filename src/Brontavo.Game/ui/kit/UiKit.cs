@@ -130,6 +130,23 @@ public static class UiKit
         return bar;
     }
 
+    /// <summary>
+    /// A vertical scroll list inside <paramref name="viewport"/>: the viewport clips and takes drags, and the
+    /// returned content stacks its rows at full width.
+    /// </summary>
+    public static RectTransform ScrollColumn(RectTransform viewport, Color tint, float padding, float spacing)
+    {
+        viewport.gameObject.AddComponent<Image>().color = tint;
+        var scroll = viewport.gameObject.AddComponent<ScrollRect>();
+        var content = Box(viewport.transform, "content", Vector2.Zero);
+        var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.padding = new Padding(padding, padding, padding, padding);
+        column.spacing = spacing;
+        column.childControlWidth = true;
+        scroll.content = content;
+        return content;
+    }
+
     /// <summary>A new object under <paramref name="parent"/>: a template part under a template, else a scene object.</summary>
     public static GameObject Child(Transform parent, string name)
     {

@@ -27,14 +27,7 @@ public static class SelectLevelTemplate
         panel.checkUpdateObject = notice.gameObject;
 
         var viewport = UiKit.Box(r, "viewport", new Vector2(880, 1000), new Vector2(0, -70));
-        viewport.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.12f);
-        var scroll = viewport.gameObject.AddComponent<ScrollRect>();
-        var content = UiKit.Box(viewport.transform, "content", Vector2.Zero);
-        var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.padding = new Padding(16, 16, 16, 16);
-        column.spacing = 14;
-        column.childControlWidth = true;
-        scroll.content = content;
+        var content = UiKit.ScrollColumn(viewport, new Color(0f, 0f, 0f, 0.12f), 16, 14);
         panel.contentView = content.gameObject;
         panel.cellPrefabs = Cell();
 
