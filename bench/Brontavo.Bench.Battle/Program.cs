@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
-using Brontavo;
+using Brontavo.Battle;
+using Brontavo.Core;
+using Brontavo.Scenes;
 using Kestrin.Engine;
 
 // A headless battle of level 4 with the shipped content: the time to load the battle scene, then
@@ -26,7 +28,7 @@ while (RuntimeGameObjects.Instance?.gameController == null)
 }
 
 // A second opening, as after "next" or "replay": the layouts and templates are built already.
-host.engine.Scenes.LoadScene(GameBoot.INGAME);
+host.engine.Scenes.LoadScene(SceneIndex.INGAME);
 var again = Stopwatch.StartNew();
 host.Step();
 double secondLoad = again.Elapsed.TotalMilliseconds;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Brontavo.Bench.Front;
 using Kestrin.Bench.Game;

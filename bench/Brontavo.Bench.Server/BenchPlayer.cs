@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Brontavo.Duel;
 using Brontavo.Net;
 
 namespace Brontavo.Bench.Server;

@@ -1,6 +1,7 @@
-using Brontavo;
 using Brontavo.Desktop;
+using Brontavo.Scenes;
 using Brontavo.Server.Hosting;
+using Brontavo.Services;
 using Kestrin.Engine;
 using Kestrin.Engine.Desktop;
 

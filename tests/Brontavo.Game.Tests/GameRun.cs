@@ -1,5 +1,6 @@
 using System.Reflection;
-using Brontavo;
+using Brontavo.Core;
+using Brontavo.Ui.Main;
 using Kestrin.Engine;
 
 namespace Brontavo.Tests;

@@ -1,6 +1,7 @@
 using System.Net.Http.Json;
 using Brontavo.Net;
 using Brontavo.Server.Analytics;
+using Brontavo.Services;
 using Kestrin.Engine;
 using Microsoft.Extensions.DependencyInjection;
 

@@ -1,6 +1,6 @@
 using System.Net;
 using System.Text.Json.Nodes;
-using Kestrin.Engine;
+using Brontavo.Services;
 using Microsoft.Extensions.Logging;
 
 namespace Brontavo.Server.Tests;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brontavo.Net;
+using Brontavo.Services;
 
 namespace Brontavo.Server.Tests;
 

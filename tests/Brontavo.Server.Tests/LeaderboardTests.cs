@@ -1,4 +1,5 @@
 using Brontavo.Net;
+using Brontavo.Services;
 using Kestrin.Engine;
 using Microsoft.Extensions.Logging;
 

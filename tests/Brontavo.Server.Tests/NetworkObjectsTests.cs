@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brontavo.Duel;
 using Brontavo.Net;
 using Kestrin.Engine;
 

@@ -1,6 +1,6 @@
-using Brontavo.Net;
 using Brontavo.Server.Hosting;
 using Brontavo.Server.Storage;
+using Brontavo.Services;
 
 namespace Brontavo.Server.Tests;
 

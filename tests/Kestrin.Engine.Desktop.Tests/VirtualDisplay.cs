@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Kestrin.Engine.Desktop;
 
 namespace Kestrin.Engine.Desktop.Tests;
 

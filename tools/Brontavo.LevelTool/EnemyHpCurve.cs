@@ -1,3 +1,6 @@
+using Brontavo.Battle.Levels;
+using Brontavo.Core.Tables;
+
 namespace Brontavo.LevelTool;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brontavo.Battle.Levels;
 using Kestrin.Engine;
 
 namespace Brontavo.LevelTool;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Brontavo.Battle.Levels;
 using Kestrin.Engine;
 
 namespace Brontavo.LevelTool;

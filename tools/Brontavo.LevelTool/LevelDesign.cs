@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Brontavo.Battle.Levels;
+using Brontavo.Core.Tables;
 
 namespace Brontavo.LevelTool;
 

@@ -1,4 +1,5 @@
-using Brontavo;
+using Brontavo.Battle.Levels;
+using Brontavo.Core.Tables;
 using Brontavo.LevelTool;
 using Kestrin.Engine;
 

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Kestrin.Engine;
 using Raylib_cs;
 
 namespace Kestrin.Engine.Desktop;

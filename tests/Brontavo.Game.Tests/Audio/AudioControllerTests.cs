@@ -1,6 +1,9 @@
-using Brontavo;
+using Brontavo.Core;
+using Brontavo.Core.Audio;
+using Brontavo.Core.Data;
+using Brontavo.Ui.Widgets;
 using Kestrin.Engine;
-using static Brontavo.AudioController;
+using static Brontavo.Core.Audio.AudioController;
 
 namespace Brontavo.Tests.Audio;
 

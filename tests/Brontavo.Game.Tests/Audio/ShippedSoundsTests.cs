@@ -1,4 +1,4 @@
-using Brontavo;
+using Brontavo.Core.Audio;
 using Brontavo.Tests.Tables;
 using Kestrin.Engine;
 

@@ -1,4 +1,6 @@
-using Brontavo;
+using Brontavo.Battle.Enemies;
+using Brontavo.Core;
+using Brontavo.Core.Tables;
 using Kestrin.Engine;
 
 namespace Brontavo.Tests.Battle;

@@ -1,4 +1,7 @@
-using Brontavo;
+using Brontavo.Battle.Levels;
+using Brontavo.Core.Data;
+using Brontavo.Ui.LevelSelect;
+using Brontavo.Ui.Result;
 using Kestrin.Engine;
 
 namespace Brontavo.Tests.Battle;

@@ -1,5 +1,11 @@
 using System.Numerics;
-using Brontavo;
+using Brontavo.Battle;
+using Brontavo.Battle.Enemies;
+using Brontavo.Battle.Player;
+using Brontavo.Core;
+using Brontavo.Scenes;
+using Brontavo.Services;
+using Brontavo.Ui.Ingame;
 using Kestrin.Engine;
 
 namespace Brontavo.Tests.Battle;

@@ -1,4 +1,4 @@
-using Brontavo;
+using Brontavo.Battle;
 using Kestrin.Engine;
 
 namespace Brontavo.Tests.Battle;

@@ -1,4 +1,4 @@
-using Brontavo;
+using Brontavo.Core.Data;
 using Kestrin.Engine;
 
 namespace Brontavo.Tests.Battle;

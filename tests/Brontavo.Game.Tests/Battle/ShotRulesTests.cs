@@ -1,5 +1,10 @@
 using System.Numerics;
-using Brontavo;
+using Brontavo.Battle;
+using Brontavo.Battle.Enemies;
+using Brontavo.Battle.Player;
+using Brontavo.Core;
+using Brontavo.Core.Data;
+using Brontavo.Core.Tables;
 using Kestrin.Engine;
 
 namespace Brontavo.Tests.Battle;

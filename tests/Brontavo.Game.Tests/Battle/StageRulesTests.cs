@@ -1,5 +1,8 @@
-using System.Numerics;
-using Brontavo;
+using Brontavo.Battle;
+using Brontavo.Battle.Levels;
+using Brontavo.Services;
+using Brontavo.Ui.Ingame;
+using Brontavo.Ui.Result;
 using Kestrin.Engine;
 
 namespace Brontavo.Tests.Battle;

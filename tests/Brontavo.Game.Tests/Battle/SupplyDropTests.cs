@@ -1,4 +1,6 @@
-using Brontavo;
+using Brontavo.Battle.Player;
+using Brontavo.Battle.Supply;
+using Brontavo.Core.Data;
 using Kestrin.Engine;
 
 namespace Brontavo.Tests.Battle;

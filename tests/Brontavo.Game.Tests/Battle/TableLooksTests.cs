@@ -1,5 +1,5 @@
-using Brontavo;
-using Kestrin.Engine;
+using Brontavo.Core;
+using Brontavo.Core.Tables;
 
 namespace Brontavo.Tests.Battle;
 

@@ -1,7 +1,8 @@
 using Brontavo.ContentBuilder;
+using Brontavo.Core;
 using Kestrin.Engine;
 
-namespace Brontavo.Tests;
+namespace Brontavo.Tests.Content;
 
 public sealed class AssetBundleCenterTests : IDisposable
 {

@@ -1,7 +1,8 @@
 using System.Text.Json;
+using Brontavo.Core.Audio;
 using Kestrin.Engine;
 
-namespace Brontavo.Tests;
+namespace Brontavo.Tests.Content;
 
 // The build writes the real bundle beside the tests; the game names its sounds, so a name the bundle lacks
 // would only be a silent source at run time.

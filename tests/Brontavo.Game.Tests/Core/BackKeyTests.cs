@@ -1,7 +1,12 @@
-using Brontavo;
+using Brontavo.Core;
+using Brontavo.Core.Audio;
+using Brontavo.Core.Data;
+using Brontavo.Scenes;
+using Brontavo.Ui.Main;
+using Brontavo.Ui.Widgets;
 using Kestrin.Engine;
 
-namespace Brontavo.Tests;
+namespace Brontavo.Tests.Core;
 
 public class BackKeyTests
 {

@@ -1,7 +1,8 @@
-using Brontavo;
+using Brontavo.Battle.Stage;
+using Brontavo.Scenes;
 using Kestrin.Engine;
 
-namespace Brontavo.Tests;
+namespace Brontavo.Tests.Core;
 
 public class CustomCameraTests
 {

@@ -1,7 +1,9 @@
-using Brontavo;
+using Brontavo.Core;
+using Brontavo.Core.Data;
+using Brontavo.Core.Tables;
 using Kestrin.Engine;
 
-namespace Brontavo.Tests;
+namespace Brontavo.Tests.Core;
 
 public class HubTests
 {

@@ -1,7 +1,8 @@
-using Brontavo;
+using Brontavo.Core;
+using Brontavo.Core.Data;
 using Kestrin.Engine;
 
-namespace Brontavo.Tests;
+namespace Brontavo.Tests.Core;
 
 public class SavedDataTests
 {

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Kestrin;
+using Brontavo.Core.Utilities;
 using Kestrin.Engine;
 
-namespace Brontavo.Tests;
+namespace Brontavo.Tests.Core;
 
 public class UtilTests
 {

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Brontavo;
+using Brontavo.Core;
+using Brontavo.Ui.Intro;
 using Kestrin.Engine;
 
 namespace Brontavo.Tests.Front;

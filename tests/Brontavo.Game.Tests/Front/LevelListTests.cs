@@ -1,5 +1,8 @@
 using System.Globalization;
-using Brontavo;
+using Brontavo.Core;
+using Brontavo.Core.Data;
+using Brontavo.Ui.LevelSelect;
+using Brontavo.Ui.Result;
 using Kestrin.Engine;
 
 namespace Brontavo.Tests.Front;

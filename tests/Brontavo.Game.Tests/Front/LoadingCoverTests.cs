@@ -1,5 +1,8 @@
-using Brontavo;
+using Brontavo.Core;
+using Brontavo.Core.Config;
+using Brontavo.Scenes;
 using Brontavo.Tests.Battle;
+using Brontavo.Ui.Intro;
 using Kestrin.Engine;
 
 namespace Brontavo.Tests.Front;
@@ -39,7 +42,7 @@ public class LoadingCoverTests
         scenes.Register(20, new SceneDefinition("slow", _ => { }, _ => prepared.Task));
         var slow = scenes.LoadSceneAsync(20);
         cover.Show(slow);
-        var other = scenes.LoadSceneAsync(GameBoot.MAIN);
+        var other = scenes.LoadSceneAsync(SceneIndex.MAIN);
         other.allowSceneActivation = false;
         cover.Show(other);
         Assert.Same(slow, cover.asyncOperation);

@@ -1,5 +1,11 @@
 using System.Globalization;
-using Brontavo;
+using Brontavo.Battle;
+using Brontavo.Core;
+using Brontavo.Core.Data;
+using Brontavo.Scenes;
+using Brontavo.Ui.LevelSelect;
+using Brontavo.Ui.Main;
+using Brontavo.Ui.Option;
 using Kestrin.Engine;
 
 namespace Brontavo.Tests.Front;
@@ -109,7 +115,7 @@ public class MainMenuTests
         Assert.Equal(3, GameProperty.Instance.GetCurrentLevel());
 
         GameProperty.Instance.SetMaxLevel(61);
-        front.run.engine.Scenes.LoadScene(GameBoot.MAIN);
+        front.run.engine.Scenes.LoadScene(SceneIndex.MAIN);
         front.host.Step(2);
         menu = RuntimeGameObjects.Instance!.mainPanel!;
         Assert.Contains("all", front.Texts());

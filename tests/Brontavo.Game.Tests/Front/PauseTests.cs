@@ -1,4 +1,5 @@
-using Brontavo;
+using Brontavo.Core;
+using Brontavo.Core.Data;
 using Brontavo.Tests.Battle;
 using Kestrin.Engine;
 

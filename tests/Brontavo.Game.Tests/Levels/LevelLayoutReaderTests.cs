@@ -1,3 +1,4 @@
+using Brontavo.Battle.Levels;
 using Kestrin.Engine;
 
 namespace Brontavo.Tests.Levels;

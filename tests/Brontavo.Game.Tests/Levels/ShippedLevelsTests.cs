@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brontavo.Battle.Levels;
+using Brontavo.Core.Tables;
 using Brontavo.Tests.Tables;
-using Kind = Brontavo.EnemyPlacer.EnemyType;
+using Kind = Brontavo.Battle.Levels.EnemyPlacer.EnemyType;
 
 namespace Brontavo.Tests.Levels;
 

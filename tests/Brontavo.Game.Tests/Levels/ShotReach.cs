@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brontavo.Battle.Levels;
 
 namespace Brontavo.Tests.Levels;
 

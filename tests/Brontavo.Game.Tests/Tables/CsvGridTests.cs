@@ -1,3 +1,5 @@
+using Brontavo.Core.Tables;
+
 namespace Brontavo.Tests.Tables;
 
 public class CsvGridTests

@@ -1,3 +1,4 @@
+using Brontavo.Core.Tables;
 using Kestrin.Engine;
 
 namespace Brontavo.Tests.Tables;

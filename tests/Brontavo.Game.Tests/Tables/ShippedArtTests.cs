@@ -1,3 +1,5 @@
+using Brontavo.Core.Tables;
+
 namespace Brontavo.Tests.Tables;
 
 // The tables name looks and pictures of the asset bundle; a name the art lacks fails only at run time.

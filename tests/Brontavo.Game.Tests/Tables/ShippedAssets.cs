@@ -5,11 +5,14 @@ namespace Brontavo.Tests.Tables;
 /// <summary>The content the game ships, read from the source tree's assets folder.</summary>
 static class ShippedAssets
 {
-    public static string Folder(string name)
+    public static string Folder(string name) => Path.Combine(SourceTree(), "assets", name);
+
+    /// <summary>The folder of the solution that the tests were built from.</summary>
+    public static string SourceTree()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
-            if (File.Exists(Path.Combine(dir.FullName, "Brontavo.slnx"))) return Path.Combine(dir.FullName, "assets", name);
+            if (File.Exists(Path.Combine(dir.FullName, "Brontavo.slnx"))) return dir.FullName;
         }
         throw new DirectoryNotFoundException("the source tree is not above " + AppContext.BaseDirectory);
     }

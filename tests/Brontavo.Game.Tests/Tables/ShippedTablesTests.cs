@@ -1,4 +1,7 @@
-using static Brontavo.EnemyTankInfo;
+using static Brontavo.Core.Tables.EnemyTankInfo;
+
+using Brontavo.Core;
+using Brontavo.Core.Tables;
 
 namespace Brontavo.Tests.Tables;
 

@@ -1,3 +1,5 @@
+using Brontavo.Core;
+using Brontavo.Core.Tables;
 using Kestrin.Engine;
 
 namespace Brontavo.Tests.Tables;

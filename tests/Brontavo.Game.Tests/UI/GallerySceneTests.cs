@@ -1,5 +1,7 @@
 using System.Numerics;
-using Brontavo;
+using Brontavo.Core;
+using Brontavo.Scenes;
+using Brontavo.Ui.Widgets;
 using Kestrin.Engine;
 
 namespace Brontavo.Tests.UI;

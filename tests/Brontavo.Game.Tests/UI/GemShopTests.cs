@@ -1,6 +1,9 @@
-using Brontavo;
+using Brontavo.Core;
+using Brontavo.Core.Data;
+using Brontavo.Core.Utilities;
+using Brontavo.Progression.Shop;
+using Brontavo.Scenes;
 using Brontavo.Tests.Battle;
-using Kestrin;
 using Kestrin.Engine;
 
 namespace Brontavo.Tests.UI;
@@ -104,7 +107,7 @@ public class GemShopTests
     public void The_registry_opens_the_shop_of_the_menu_only_while_the_menu_shows()
     {
         using var battle = new BattleRun(4);
-        Engine.Current.Scenes.LoadScene(GameBoot.MAIN);
+        Engine.Current.Scenes.LoadScene(SceneIndex.MAIN);
         Assert.True(battle.host.RunUntil(() => GameCenter.Instance.gameMode == GameCenter.GameMode.MAIN, 10));
         var registry = BattleRun.Registry!;
         var menu = registry.mainPanel!;

@@ -1,4 +1,6 @@
-using Brontavo;
+using Brontavo.Core.Config;
+using Brontavo.Core.Data;
+using Brontavo.Services;
 using Brontavo.Tests.Battle;
 using Kestrin.Engine;
 

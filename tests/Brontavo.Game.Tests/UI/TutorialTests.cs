@@ -1,6 +1,11 @@
 using System.Numerics;
-using Brontavo;
+using Brontavo.Battle.Enemies;
+using Brontavo.Core;
+using Brontavo.Core.Data;
 using Brontavo.Tests.Battle;
+using Brontavo.Ui.LevelSelect;
+using Brontavo.Ui.Tutorial;
+using Brontavo.Ui.Widgets;
 using Kestrin.Engine;
 
 namespace Brontavo.Tests.UI;

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Brontavo;
+using Brontavo.Core;
+using Brontavo.Ui.Kit;
+using Brontavo.Ui.Widgets;
 using Kestrin.Engine;
 
 namespace Brontavo.Tests.UI;

@@ -1,4 +1,5 @@
 using System.Text;
+using Kestrin.Engine.Tests.Content;
 
 namespace Kestrin.Engine.Tests.Animation;
 

@@ -1,4 +1,3 @@
-using Kestrin.Engine;
 
 namespace Kestrin.Engine.Tests.Audio;
 

@@ -1,4 +1,4 @@
-namespace Kestrin.Engine.Tests;
+namespace Kestrin.Engine.Tests.Content;
 
 public class AssetBundleTests
 {

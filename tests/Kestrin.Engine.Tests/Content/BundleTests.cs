@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Kestrin.Engine.Tests;
+namespace Kestrin.Engine.Tests.Content;
 
 public class BundleTests
 {

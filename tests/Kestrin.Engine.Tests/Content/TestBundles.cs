@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace Kestrin.Engine.Tests;
+namespace Kestrin.Engine.Tests.Content;
 
 /// <summary>Small bundles made by hand, whole or broken on purpose.</summary>
 static class TestBundles

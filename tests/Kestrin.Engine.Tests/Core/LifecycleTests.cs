@@ -1,6 +1,5 @@
-using Kestrin.Engine;
 
-namespace Kestrin.Engine.Tests;
+namespace Kestrin.Engine.Tests.Core;
 
 public class LifecycleTests
 {

@@ -1,7 +1,6 @@
 using System.Collections;
-using Kestrin.Engine;
 
-namespace Kestrin.Engine.Tests;
+namespace Kestrin.Engine.Tests.Core;
 
 /// <summary>A behaviour that writes every call the engine makes into a shared journal.</summary>
 public class Probe : Behaviour

@@ -1,7 +1,6 @@
 using System.Collections;
-using Kestrin.Engine;
 
-namespace Kestrin.Engine.Tests;
+namespace Kestrin.Engine.Tests.Core;
 
 public class TimeAndRoutineTests
 {

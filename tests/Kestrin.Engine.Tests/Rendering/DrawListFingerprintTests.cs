@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kestrin.Engine.Tests;
+namespace Kestrin.Engine.Tests.Rendering;
 
 /// <summary>The window host skips presenting a frame whose fingerprint is unchanged: any visible change must change it.</summary>
 public sealed class DrawListFingerprintTests

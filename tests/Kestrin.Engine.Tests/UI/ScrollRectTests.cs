@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kestrin.Engine;
 
 namespace Kestrin.Engine.Tests.UI;
 

@@ -1,5 +1,5 @@
-using Brontavo;
-using Kestrin.Engine;
+using Brontavo.Core.Data;
+using Brontavo.Ui.LevelSelect;
 
 namespace Brontavo.Tests.UI.LevelSelect;
 

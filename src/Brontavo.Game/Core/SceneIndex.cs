@@ -1,0 +1,10 @@
+namespace Brontavo.Core;
+
+/// <summary>The build index of each scene: screens load scenes by these without knowing how a scene is built.</summary>
+public static class SceneIndex
+{
+    public const int INTRO = 0, MAIN = 1, INGAME = 2;
+
+    /// <summary>A showcase of the interface and engine systems, reached with --scene gallery; not part of play.</summary>
+    public const int GALLERY = 9;
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Brontavo.Battle;
+using Brontavo.Battle.Levels;
+using Brontavo.Core;
+using Brontavo.Ui.Kit;
+using Kestrin.Engine;
+
+namespace Brontavo.Scenes;
+
+/// <summary>
+/// The 60 level layouts as object templates: each a <see cref="LevelMaker"/> with its ground (path, edge
+/// collider, drawn fill), its placers and its stop triggers. Read once per run of the app.
+/// </summary>
+public static class LevelTemplates
+{
+    public const float GROUND_BOTTOM = Canon.FALL_LIMIT;
+
+    sealed class Cache(GameObject[] levels)
+    {
+        public readonly GameObject[] levels = levels;
+    }
+
+    public static GameObject[] All => Engine.Current.Service(static _ => new Cache(Build())).levels;
+
+    static GameObject[] Build()
+    {
+        var levels = new GameObject[GameCenter.NUM_LEVELS];
+        for (int i = 0; i < levels.Length; i++) levels[i] = Make(LevelLayoutReader.Load(i + 1));
+        return levels;
+    }
+
+    public static GameObject Make(LevelLayout layout)
+    {
+        var root = GameObject.CreateTemplate(LevelLayoutReader.ResourceName(layout.level));
+        var maker = root.AddComponent<LevelMaker>();
+
+        var groundGo = UiKit.Child(root.transform, "ground");
+        groundGo.tag = "ground";
+        groundGo.layer = Layers.Ground;
+        var path = groundGo.AddComponent<PathCreator>();
+        // The ground is gentle: a point every 0.2 units drives and draws it as smoothly as every 0.05,
+        // with a quarter of the ground's drawing work each frame.
+        path.vertexSpacing = 0.2f;
+        path.bezierPath = layout.ground.path;
+        var edge = groundGo.AddComponent<EdgeCollider2D>();
+        edge.points = layout.ground.edge.ToArray();
+        var ground = groundGo.AddComponent<GroundMesh>();
+        ground.edgeCollider2D = edge;
+        ground.pathCreator = path;
+        groundGo.AddComponent<Ground>();
+        var fill = groundGo.AddComponent<GroundFillRenderer>();
+        fill.bottomY = GROUND_BOTTOM;
+        fill.sortingOrder = -10;
+        var grass = UiKit.Child(groundGo.transform, "grass").AddComponent<RoadMeshRenderer>();
+        grass.pathCreator = path;
+        grass.roadWidth = 0.28f;
+        grass.sortingOrder = -9;
+        maker.groundMesh = ground;
+        maker.pathCreator = path;
+
+        var placers = new EnemyPlacer[layout.placers.Count];
+        for (int i = 0; i < placers.Length; i++)
+        {
+            var p = layout.placers[i];
+            var go = UiKit.Child(root.transform, p.name);
+            go.transform.localPosition = p.position;
+            var placer = go.AddComponent<EnemyPlacer>();
+            placer.enemyType = p.enemyType;
+            placer.subEnemyType = p.subEnemyType;
+            placer.enemyCode = p.enemyCode;
+            placer.cameraSize = p.cameraSize;
+            placer.subEnemyLength = p.subEnemyLength;
+            placer.bMovable = p.bMovable;
+            if (p.subEnemyPlacer is { } s)
+            {
+                var sub = UiKit.Child(root.transform, s.name);
+                sub.transform.localPosition = s.position;
+                placer.subEnemyPlacer = sub.AddComponent<SubEnemyPlacer>();
+                placer.subEnemyPlacer.enemyType = s.enemyType;
+            }
+            placers[i] = placer;
+        }
+        maker.enemyPlacers = placers;
+
+        var triggers = UiKit.Child(root.transform, "triggers");
+        foreach (var t in layout.triggers)
+        {
+            var go = UiKit.Child(triggers.transform, "trigger");
+            go.tag = "enemyPoint";
+            go.transform.localPosition = t.position;
+            var box = go.AddComponent<BoxCollider2D>();
+            box.size = new Vector2(0.5f, 0.5f);
+            box.isTrigger = true;
+            var trigger = go.AddComponent<TankActionTrigger>();
+            trigger.actionType = t.actionType;
+            trigger.cameraSize = t.cameraSize;
+        }
+        maker.triggerParent = triggers;
+        return root;
+    }
+}

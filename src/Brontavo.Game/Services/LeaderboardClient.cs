@@ -1,0 +1,81 @@
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using Brontavo.Net;
+using Kestrin.Engine;
+
+namespace Brontavo.Services;
+
+/// <summary>
+/// The player's identity and the leaderboard. The device token the server hands out at the interactive
+/// sign-in is kept in the settings and lets later runs sign in silently. Nothing here throws.
+/// </summary>
+public sealed class LeaderboardClient(ServiceEndpoint endpoint, SettingsStore settings)
+{
+    public const string TokenSetting = "service_device_token";
+
+    string? token;
+
+    public LeaderboardWire.Identity? player { get; private set; }
+    public bool IsSignedIn => player is not null;
+
+    /// <summary>Signs in with the stored device token; false when there is none or the server does not know it.</summary>
+    public async Task<bool> SignInSilentlyAsync()
+    {
+        string stored = settings.GetString(TokenSetting, "");
+        if (stored.Length == 0) return false;
+        var identity = await Call<LeaderboardWire.Identity>(HttpMethod.Post, LeaderboardWire.SignIn, null, stored).ConfigureAwait(false);
+        if (identity is null) return false;
+        token = stored;
+        player = identity;
+        return true;
+    }
+
+    /// <summary>Makes a new identity with the name the player chose, and stores its device token.</summary>
+    public async Task<bool> SignInInteractiveAsync(string displayName)
+    {
+        var identity = await Call<LeaderboardWire.Identity>(HttpMethod.Post, LeaderboardWire.Register,
+            new LeaderboardWire.RegisterRequest(displayName), null).ConfigureAwait(false);
+        if (identity?.Token is not { Length: > 0 } issued) return false;
+        token = issued;
+        player = identity with { Token = null };
+        settings.SetString(TokenSetting, issued);
+        return true;
+    }
+
+    /// <summary>Reports a score for the signed-in player; null when not signed in or refused, else the player's best.</summary>
+    public async Task<long?> ReportScoreAsync(long score)
+    {
+        if (token is null) return null;
+        var reply = await Call<LeaderboardWire.ScoreReply>(HttpMethod.Post, LeaderboardWire.Scores, new LeaderboardWire.ScoreReport(score), token).ConfigureAwait(false);
+        return reply?.Best;
+    }
+
+    /// <summary>The player's global all-time rank (rank 0: no score yet); null when not loaded.</summary>
+    public Task<LeaderboardWire.RankReply?> LoadRankAsync() =>
+        token is null ? Task.FromResult<LeaderboardWire.RankReply?>(null) : Call<LeaderboardWire.RankReply>(HttpMethod.Get, LeaderboardWire.Rank, null, token);
+
+    public Task<LeaderboardWire.TopEntry[]?> LoadTopAsync(int count) =>
+        Call<LeaderboardWire.TopEntry[]>(HttpMethod.Get, $"{LeaderboardWire.Top}?count={count}", null, null);
+
+    async Task<T?> Call<T>(HttpMethod method, string path, object? body, string? bearer) where T : class
+    {
+        try
+        {
+            using var request = new HttpRequestMessage(method, endpoint.Resolve(path));
+            if (bearer is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
+            if (body is not null) request.Content = JsonContent.Create(body, body.GetType());
+            using var response = await endpoint.Http.SendAsync(request).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+            {
+                Log.Warn($"leaderboard: {path} answered HTTP {(int)response.StatusCode}");
+                return null;
+            }
+            return await response.Content.ReadFromJsonAsync<T>().ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or System.Text.Json.JsonException)
+        {
+            Log.Warn($"leaderboard: {path} failed: {e.GetBaseException().Message}");
+            return null;
+        }
+    }
+}

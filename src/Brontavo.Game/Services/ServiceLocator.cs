@@ -1,0 +1,71 @@
+using System.Net.Http.Json;
+using Brontavo.Net;
+using Kestrin.Engine;
+
+namespace Brontavo.Services;
+
+/// <summary>
+/// Finds the services: the address set in the settings, else a server already answering on the default
+/// loopback port (another window of the game), else one started inside this process by
+/// <see cref="embeddedStarter"/>, so that two windows on one machine can meet with no set-up.
+/// </summary>
+public static class ServiceLocator
+{
+    /// <summary>The setting that holds a server address ("http://host:port/"); empty for the automatic choice.</summary>
+    public const string AddressSetting = "service_address";
+
+    /// <summary>
+    /// Set by the desktop program: starts a server in this process on the given loopback port and
+    /// returns its address. The game itself knows no server code.
+    /// </summary>
+    public static Func<int, Task<Uri>>? embeddedStarter;
+
+    static readonly HttpClient probe = new() { Timeout = TimeSpan.FromSeconds(1) };
+    static Task<Uri?>? resolving;
+
+    /// <summary>The services' address, found once per run; null when there is none.</summary>
+    public static Task<Uri?> ResolveAsync(string? configured, int port = ServiceDefaults.Port) => resolving ??= FindAsync(configured, port);
+
+    static async Task<Uri?> FindAsync(string? configured, int port)
+    {
+        if (!string.IsNullOrWhiteSpace(configured))
+        {
+            if (Uri.TryCreate(configured, UriKind.Absolute, out var set)) return set;
+            Log.Warn($"service address '{configured}' is not an absolute address; looking on this machine");
+        }
+        var local = new Uri($"http://127.0.0.1:{port}/");
+        if (await AnswersAsync(local).ConfigureAwait(false)) return local;
+        if (embeddedStarter is null) return null;
+        try
+        {
+            var started = await embeddedStarter(port).ConfigureAwait(false);
+            Log.Info($"services started in this process at {started}");
+            return started;
+        }
+        catch (Exception e)
+        {
+            // Another window may have taken the port a moment ago.
+            if (await AnswersAsync(local).ConfigureAwait(false)) return local;
+            Log.Error($"could not start the services in this process: {e.GetBaseException().Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Whether the game's services answer at <paramref name="address"/>.</summary>
+    public static async Task<bool> AnswersAsync(Uri address)
+    {
+        try
+        {
+            var health = await probe.GetFromJsonAsync<Health>(new Uri(address, ServiceDefaults.HealthPath)).ConfigureAwait(false);
+            return health?.service == ServiceDefaults.ServiceName;
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or System.Text.Json.JsonException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+
+    internal static void Forget() => resolving = null;
+
+    sealed record Health(string? service);
+}

@@ -1,0 +1,44 @@
+using System.Globalization;
+using Brontavo.Core;
+using Brontavo.Core.Data;
+using Brontavo.Services;
+using Brontavo.Ui.LevelSelect;
+using Kestrin.Engine;
+
+namespace Brontavo.Ui.Result;
+
+/// <summary>The game-over panel: restart the level, pick another from the list, or go home.</summary>
+public sealed class GameoverPanel : Behaviour
+{
+    public Text? titleText;
+
+    protected override void OnEnable()
+    {
+        int level = GameProperty.Instance.GetCurrentLevel();
+        if (level > 1) AdsManager.Instance.ShowInterstitial();
+        AdsManager.Instance.ShowBottomBanner();
+        int subStage = RuntimeGameObjects.Instance?.gameController?.subStage ?? 0;
+        GACenter.Instance.LogEventWithString(GACenter.CATEGORY.GAME, "over3", "detail",
+            level.ToString(CultureInfo.InvariantCulture) + "_" + (subStage + 1).ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void ReloadLevel()
+    {
+        Time.timeScale = 1f;
+        Engine.Current.Scenes.LoadScene(SceneIndex.INGAME);
+        GACenter.Instance.LogEvent(GACenter.CATEGORY.UI, "over_restart");
+    }
+
+    public void GoHome()
+    {
+        Time.timeScale = 1f;
+        Engine.Current.Scenes.LoadScene(SceneIndex.MAIN);
+        GACenter.Instance.LogEvent(GACenter.CATEGORY.UI, "over_home");
+    }
+
+    public void LevelSelectAction()
+    {
+        SelectLevelPanel.Open(transform);
+        GACenter.Instance.LogEvent(GACenter.CATEGORY.UI, "over_list");
+    }
+}

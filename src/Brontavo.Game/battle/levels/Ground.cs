@@ -1,6 +1,0 @@
-using Kestrin.Engine;
-
-namespace Brontavo;
-
-/// <summary>Marks the battlefield's ground object.</summary>
-public sealed class Ground : Behaviour { }

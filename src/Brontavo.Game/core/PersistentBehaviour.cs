@@ -1,9 +1,0 @@
-using Kestrin.Engine;
-
-namespace Brontavo;
-
-/// <summary>A component whose object survives scene loads from the moment it is created.</summary>
-public abstract class PersistentBehaviour : Behaviour
-{
-    protected override void Awake() => DontDestroyOnLoad(gameObject);
-}
