@@ -15,9 +15,10 @@ public sealed class LaunchOptions
     public bool noVsync;
     public bool report;
     public bool redrawWhole;
+    public string? frameTimes;
 
     public const string Usage =
-        "usage: Brontavo [--frames N] [--screenshot PATH] [--data-dir DIR] [--headless] [--scene NAME] [--level N] [--substage N] [--no-vsync] [--report] [--redraw-whole]";
+        "usage: Brontavo [--frames N] [--screenshot PATH] [--data-dir DIR] [--headless] [--scene NAME] [--level N] [--substage N] [--no-vsync] [--report] [--frame-times PATH] [--redraw-whole]";
 
     /// <summary>Reads the options; null with a message for anything it does not understand.</summary>
     public static LaunchOptions? Parse(string[] args, out string? error)
@@ -55,6 +56,9 @@ public sealed class LaunchOptions
                 case "--substage":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out o.substage))
                         return Fail(out error, "--substage needs a whole number");
+                    break;
+                case "--frame-times":
+                    if ((o.frameTimes = Next()) is null) return Fail(out error, "--frame-times needs a path");
                     break;
                 case "--headless": o.headless = true; break;
                 case "--no-vsync": o.noVsync = true; break;
