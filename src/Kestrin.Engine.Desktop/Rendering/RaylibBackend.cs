@@ -109,28 +109,41 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         DrawArea(list, screen, screen, default);
     }
 
-    /// <summary>Draws again only the dirty region of <paramref name="damage"/>: each of its rectangles is cleared and gets the commands that meet it.</summary>
-    internal void Draw(DrawList list, FrameDamage damage, int width, int height)
+    /// <summary>
+    /// Draws again only the dirty region of <paramref name="damage"/>: each of its rectangles gets the commands from
+    /// <paramref name="from"/> up to <paramref name="to"/> that meet it, cleared first unless <paramref name="clear"/> is
+    /// false (what lies under the commands from <paramref name="from"/> on is there already).
+    /// </summary>
+    internal void Draw(DrawList list, FrameDamage damage, int width, int height, int from = 0, int to = int.MaxValue, bool clear = true)
     {
         var screen = new PixelRect(0, 0, width, height);
         var bounds = damage.commandBounds;
-        foreach (var area in damage.dirty.rectangles) DrawArea(list, area, screen, bounds);
+        foreach (var area in damage.dirty.rectangles) DrawArea(list, area, screen, bounds, from, to, clear);
     }
 
-    /// <summary>Clears <paramref name="area"/> and draws the list within it; with <paramref name="bounds"/>, commands that miss it are skipped.</summary>
-    void DrawArea(DrawList list, PixelRect area, PixelRect screen, ReadOnlySpan<PixelRect> bounds)
+    /// <summary>Draws the list within <paramref name="area"/>; with <paramref name="bounds"/>, commands that miss it are skipped.</summary>
+    void DrawArea(DrawList list, PixelRect area, PixelRect screen, ReadOnlySpan<PixelRect> bounds, int from = 0, int to = int.MaxValue, bool clear = true)
     {
         partial = area != screen;
         clips.Reset(area);
         batchMode = -1;
         // Clearing obeys the scissor, so a part is cleared alone.
         if (partial) ApplyClip();
-        Raylib.ClearBackground(ToRaylib(list.clearColor));
+        if (clear) Raylib.ClearBackground(ToRaylib(list.clearColor));
         var commands = list.Commands;
+        if (to < commands.Length) commands = commands[..to];
         var vertices = list.Vertices;
         var uvs = list.Uvs;
-        bool skipping = bounds.Length == commands.Length;
-        for (int i = 0; i < commands.Length; i++)
+        bool skipping = bounds.Length >= commands.Length;
+        // The commands before the first drawn one only leave their clips open.
+        int first = Math.Min(from, commands.Length);
+        for (int i = 0; i < first; i++)
+        {
+            if (commands[i].kind == DrawKind.ClipPush) clips.Push(commands[i].clip);
+            else if (commands[i].kind == DrawKind.ClipPop) clips.Pop();
+        }
+        if (first > 0) ApplyClip();
+        for (int i = first; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
             if (skipping && c.kind is DrawKind.Quad or DrawKind.Text or DrawKind.Triangles && !bounds[i].Intersects(area)) continue;
