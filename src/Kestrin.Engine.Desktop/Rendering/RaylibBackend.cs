@@ -15,7 +15,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     readonly FontFace regular, bold;
     readonly Shader? grayscale;
     readonly uint whiteTexture;
-    readonly ClipStack clips = new();
+    readonly ClipStack clips = new(), coverClips = new();
     readonly Utf8Buffer utf8 = new();
 
     // What the batch is filling now; -1 / 0 after anything that may have flushed it.
@@ -129,14 +129,16 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         batchMode = -1;
         // Clearing obeys the scissor, so a part is cleared alone.
         if (partial) ApplyClip();
-        if (clear) Raylib.ClearBackground(ToRaylib(list.clearColor));
         var commands = list.Commands;
         if (to < commands.Length) commands = commands[..to];
+        // What lies under an opaque picture covering the whole area is never seen: neither cleared nor drawn.
+        int cover = from == 0 ? LastCover(commands, area) : -1;
+        if (clear && cover < 0) Raylib.ClearBackground(ToRaylib(list.clearColor));
         var vertices = list.Vertices;
         var uvs = list.Uvs;
         bool skipping = bounds.Length >= commands.Length;
         // The commands before the first drawn one only leave their clips open.
-        int first = Math.Min(from, commands.Length);
+        int first = Math.Min(Math.Max(from, cover), commands.Length);
         for (int i = 0; i < first; i++)
         {
             if (commands[i].kind == DrawKind.ClipPush) clips.Push(commands[i].clip);
@@ -180,6 +182,25 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
             partial = false;
             ApplyClip();
         }
+    }
+
+    /// <summary>The last command that paints every pixel of <paramref name="area"/> opaquely (an upright opaque quad over all of it, unclipped there); -1 when none does.</summary>
+    int LastCover(ReadOnlySpan<DrawCommand> commands, PixelRect area)
+    {
+        int cover = -1;
+        coverClips.Reset(area);
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.kind == DrawKind.ClipPush) coverClips.Push(c.clip);
+            else if (c.kind == DrawKind.ClipPop) coverClips.Pop();
+            else if (c.kind == DrawKind.Quad && c.opaque && c.effect == DrawEffect.None && !coverClips.clipping
+                && c.p0.Y == c.p1.Y && c.p3.Y == c.p2.Y && c.p0.X == c.p3.X && c.p1.X == c.p2.X
+                && MathF.Min(c.p0.X, c.p1.X) <= area.x && MathF.Max(c.p0.X, c.p1.X) >= area.xMax
+                && MathF.Min(c.p0.Y, c.p3.Y) <= area.y && MathF.Max(c.p0.Y, c.p3.Y) >= area.yMax)
+                cover = i;
+        }
+        return cover;
     }
 
     void DrawQuad(in DrawCommand c)
