@@ -22,6 +22,12 @@ public static class GameBoot
     {
         error = null;
         engine.Resources.AddFolder(DataFolder.resources);
+        // A broken install stops here, before anything is played or saved.
+        if (ContentCheck.FindFault(engine) is { } fault)
+        {
+            error = fault;
+            return false;
+        }
         RegisterScenes(engine);
         if (level is { } l) GameProperty.Instance.SetCurrentLevel(Math.Clamp(l, 1, GameCenter.NUM_LEVELS));
         var name = firstScene ?? "intro";
