@@ -99,6 +99,9 @@ public sealed class SettingsStore
     /// </summary>
     public string? damage { get; private set; }
 
+    /// <summary>The player has been told of <see cref="damage"/>; it is not told again in this run.</summary>
+    public void AcknowledgeDamage() => damage = null;
+
     void SetAside(string reason)
     {
         damage = reason;

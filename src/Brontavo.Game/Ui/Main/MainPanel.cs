@@ -69,6 +69,7 @@ public sealed class MainPanel : Behaviour
             levelText.text = GameCenter.Instance.IsAllClearLevels ? "all\nclear!!" : "LV" + gp.GetSafeMaxLevel().ToString(CultureInfo.InvariantCulture);
         if (pointText != null) pointText.text = StageRateManager.Instance.GetTotalRate().ToString("N2", CultureInfo.CurrentCulture) + " points";
         if (mainCamera != null) mainCamera.backgroundColor = GameCenter.Instance.colors[gp.GetSafeMaxLevel() % 4];
+        SaveDamageNotice.ShowOnce();
     }
 
     public void RefreshProperty() => topPropertyPanel?.RefreshProperty();
