@@ -25,7 +25,7 @@ public static class GameBoot
         // A broken install stops here, before anything is played or saved.
         if (ContentCheck.FindFault(engine) is { } fault)
         {
-            error = fault;
+            error = fault.message;
             return false;
         }
         RegisterScenes(engine);

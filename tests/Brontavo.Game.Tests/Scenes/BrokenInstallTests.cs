@@ -82,6 +82,8 @@ public class BrokenInstallTests
         using var run = new GameRun();
         run.engine.Resources.AddFolder(DataFolder.resources);
         Assert.Null(ContentCheck.FindFault(run.engine));
+        Assert.Equal(new ContentCheck.Fault("tankInfo", "table \"tankInfo\", code 100, column prefebs: the asset bundle has no look \"tank100\""),
+            ContentCheck.FindFault(run.engine, look => look != "tank100"));
     }
 
     [Fact]
