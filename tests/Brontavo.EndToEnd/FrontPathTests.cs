@@ -19,7 +19,7 @@ public class FrontPathTests
         var limit = DateTime.UtcNow.AddMilliseconds(timeoutMs);
         while (screen.LogCount(line) == 0)
         {
-            Assert.True(DateTime.UtcNow < limit, $"no '{line}' in the log: {File.ReadAllText(screen.log)}");
+            Assert.True(DateTime.UtcNow < limit, $"no '{line}' in the log: {screen.ReadLog()}");
             Thread.Sleep(20);
         }
     }
@@ -63,7 +63,7 @@ public class FrontPathTests
         screen.Click(QuitX, QuitY);
         var exit = screen.WaitForExit(10000);
 
-        var log = File.ReadAllText(screen.log);
+        var log = screen.ReadLog();
         Assert.Equal(0, exit);
         Assert.DoesNotContain("error:", log);
         foreach (var shot in shots) Assert.True(VirtualScreen.Variation(shot) > 0.02, shot + " is blank");
