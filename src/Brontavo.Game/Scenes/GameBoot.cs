@@ -35,6 +35,12 @@ public static class GameBoot
             return false;
         }
         engine.Resources.AddFolder(DataFolder.resources);
+        // A broken install stops here, before anything is played or saved.
+        if (ContentCheck.FindFault(engine) is { } fault)
+        {
+            error = fault;
+            return false;
+        }
         RegisterScenes(engine);
         if (level is { } l) GameProperty.Instance.PlayLevel(l);
         var name = firstScene ?? (level is null ? "intro" : "ingame");

@@ -48,8 +48,10 @@ public sealed class GameProperty : Singleton<GameProperty>
 
     public override void Initialize()
     {
-        var keys = IntegrityKeys.Load(Engine.Current.Resources);
-        if (keys is not null) SignedSettings.SetKeys(keys);
+        var keys = IntegrityKeys.Load(Engine.Current.Resources, out var problem);
+        SignedSettings.SetKeys(keys);
+        // The game refuses to start without them (GameBoot); this stops any other way in.
+        if (keys is null) throw new InvalidOperationException(problem);
     }
 
     public int GetCurrentLevel() => SignedSettings.GetInt(CURRENT_LEVEL, 1);
