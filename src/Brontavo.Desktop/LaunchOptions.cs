@@ -19,6 +19,7 @@ public sealed class LaunchOptions
     public bool redrawWhole;
     public Log.Level? logLevel;
     public bool help;
+    public string? frameTimes;
 
     public const string Usage = """
         usage: Brontavo [OPTION]...
@@ -35,6 +36,7 @@ public sealed class LaunchOptions
           --no-vsync          do not wait for the display's refresh
           --redraw-whole      draw the whole window every frame instead of what changed
           --report            print start-up time and frame figures every second
+          --frame-times PATH  write each presented frame's time to PATH (for the benchmarks)
           -h, --help          print this help and exit
         """;
 
@@ -80,6 +82,9 @@ public sealed class LaunchOptions
                 case "--substage":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out o.substage))
                         return Fail(out error, "--substage needs a whole number");
+                    break;
+                case "--frame-times":
+                    if ((o.frameTimes = Next()) is null) return Fail(out error, "--frame-times needs a path");
                     break;
                 case "--headless": o.headless = true; break;
                 case "--no-vsync": o.noVsync = true; break;

@@ -70,6 +70,7 @@ var window = DesktopHost.TryOpen(new DesktopHostOptions
     reportStartup = options.report,
     drawChangesOnly = !options.redrawWhole,
     reportEverySeconds = options.report ? 1.0 : 0.0,
+    frameTimesPath = options.frameTimes,
 }, settings, out error);
 if (window is null)
 {
