@@ -29,7 +29,7 @@ public class FrontPathTests
     {
         using var screen = new VirtualScreen();
         // Progress left by an earlier session: levels 1 to 3 reached.
-        screen.RunHeadless("--level", "3", "--frames", "3");
+        screen.SeedSave("levels-1-to-3.settings.json");
         screen.StartGame();
         var shots = new List<string>();
 

@@ -93,13 +93,9 @@ public sealed class VirtualScreen : IDisposable
         throw new TimeoutException("no game window within 30 s");
     }
 
-    /// <summary>Runs the program without a window on this screen's data folder, to its end (to leave saved progress behind).</summary>
-    public void RunHeadless(params string[] options)
-    {
-        var args = new List<string> { GameProgram, "--data-dir", dataDir, "--headless" };
-        args.AddRange(options);
-        Tools.Run("dotnet", args, new Dictionary<string, string> { ["HOME"] = dataDir }, 60000);
-    }
+    /// <summary>Puts a saved game from Fixtures/ in this screen's data folder: progress left by an earlier session.</summary>
+    public void SeedSave(string fixture) =>
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", fixture), Path.Combine(dataDir, "settings.json"), overwrite: true);
 
     static string GameProgram => Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Brontavo.Desktop", "bin",
         BuildConfiguration, "net10.0", "Brontavo.dll"));
