@@ -1,4 +1,6 @@
 using System.Globalization;
+using Brontavo.Core;
+using Kestrin.Engine;
 
 namespace Brontavo.Desktop;
 
@@ -15,9 +17,28 @@ public sealed class LaunchOptions
     public bool noVsync;
     public bool report;
     public bool redrawWhole;
+    public Log.Level? logLevel;
+    public bool help;
+    public string? frameTimes;
 
-    public const string Usage =
-        "usage: Brontavo [--frames N] [--screenshot PATH] [--data-dir DIR] [--headless] [--scene NAME] [--level N] [--substage N] [--no-vsync] [--report] [--redraw-whole]";
+    public const string Usage = """
+        usage: Brontavo [OPTION]...
+
+          --data-dir DIR      where settings, saves and the log file live (default: the user's data folder)
+          --log-level LEVEL   what the log file keeps: debug, info, warn or error (default: the
+                              log_level setting, else info); the terminal shows warnings and errors only
+          --level N           open level N's battle (1 to 60) without changing saved progress
+          --substage N        with --level: start at firing point N, the points before counting as won
+          --scene NAME        start in a scene: intro, main, ingame or gallery
+          --frames N          run N frames, then exit
+          --screenshot PATH   write the last frame to PATH (PNG)
+          --headless          run without a window (with --frames)
+          --no-vsync          do not wait for the display's refresh
+          --redraw-whole      draw the whole window every frame instead of what changed
+          --report            print start-up time and frame figures every second
+          --frame-times PATH  write each presented frame's time to PATH (for the benchmarks)
+          -h, --help          print this help and exit
+        """;
 
     /// <summary>Reads the options; null with a message for anything it does not understand.</summary>
     public static LaunchOptions? Parse(string[] args, out string? error)
@@ -50,17 +71,26 @@ public sealed class LaunchOptions
                 case "--level":
                     if (!int.TryParse(Next(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int level))
                         return Fail(out error, "--level needs a whole number");
+                    if (level is < 1 or > GameCenter.NUM_LEVELS)
+                        return Fail(out error, $"--level {level}: there is no such level, the levels are 1 to {GameCenter.NUM_LEVELS}");
                     o.level = level;
+                    break;
+                case "--log-level":
+                    if (!Log.TryParseLevel(Next(), out var logLevel)) return Fail(out error, "--log-level needs debug, info, warn or error");
+                    o.logLevel = logLevel;
                     break;
                 case "--substage":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out o.substage))
                         return Fail(out error, "--substage needs a whole number");
                     break;
+                case "--frame-times":
+                    if ((o.frameTimes = Next()) is null) return Fail(out error, "--frame-times needs a path");
+                    break;
                 case "--headless": o.headless = true; break;
                 case "--no-vsync": o.noVsync = true; break;
                 case "--report": o.report = true; break;
                 case "--redraw-whole": o.redrawWhole = true; break;
-                case "-h" or "--help": return Fail(out error, Usage);
+                case "-h" or "--help": o.help = true; break;
                 default: return Fail(out error, $"unknown option '{a}'\n{Usage}");
             }
         }

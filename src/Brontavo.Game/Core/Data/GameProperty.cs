@@ -64,6 +64,13 @@ public sealed class GameProperty : Singleton<GameProperty>
         GameCenter.Instance.backgroundIndex = Mod(val - 1, 4);
     }
 
+    /// <summary>Plays <paramref name="val"/> next without counting it as reached (a testing aid: no progress is made up).</summary>
+    public void PlayLevel(int val)
+    {
+        SignedSettings.SetInt(CURRENT_LEVEL, val);
+        GameCenter.Instance.backgroundIndex = Mod(val - 1, 4);
+    }
+
     public int GetMaxLevel() => SignedSettings.GetInt(MAX_LEVEL, 1);
     public void SetMaxLevel(int val) => SignedSettings.SetInt(MAX_LEVEL, val);
 

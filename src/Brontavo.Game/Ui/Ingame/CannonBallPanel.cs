@@ -68,7 +68,6 @@ public sealed class CannonBallPanel : Behaviour
 
     public void Hide()
     {
-        Log.Info("CannonBall Hide!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!");
         gameObject.SetActive(false);
     }
 
