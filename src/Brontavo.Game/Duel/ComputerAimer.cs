@@ -79,7 +79,24 @@ public sealed class ComputerAimer : Behaviour
         if ((goal.X - m.X) * u.X <= 0f) return 0f;
         var start = new Vector3(m.X, m.Y, 0f);
         var end = new Vector3(goal.X, goal.Y, 0f);
-        return Hero.LaunchSpeed(start, end, MathF.Atan2(u.Y, MathF.Abs(u.X)), Canon.GRAVITY);
+        float speed = Hero.LaunchSpeed(start, end, MathF.Atan2(u.Y, MathF.Abs(u.X)), Canon.GRAVITY);
+        return speed > 0f && ClearsGround(new Vector2(m.X, m.Y), new Vector2(u.X, u.Y) * speed, goal.X) ? speed : 0f;
+    }
+
+    /// <summary>Whether the arc from <paramref name="from"/> stays above the ground (the hill between the tanks) until it nears <paramref name="goalX"/>.</summary>
+    static bool ClearsGround(Vector2 from, Vector2 velocity, float goalX)
+    {
+        const float step = 0.05f, margin = 0.25f, near = 0.7f;
+        var p = from;
+        var v = velocity;
+        for (int i = 0; i < 400 && MathF.Abs(goalX - p.X) > near; i++)
+        {
+            p += v * step;
+            v.Y += Canon.GRAVITY * step;
+            var hit = Physics2D.Raycast(new Vector2(p.X, p.Y + 40f), new Vector2(0f, -1f), 80f, 1 << Layers.Ground);
+            if (hit && p.Y < hit.point.Y + margin) return false;
+        }
+        return true;
     }
 
     void AskRematchOnceShown(NetworkGameController gc)
