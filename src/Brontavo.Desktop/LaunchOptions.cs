@@ -15,9 +15,13 @@ public sealed class LaunchOptions
     public bool noVsync;
     public bool report;
     public bool redrawWhole;
+    public string? serviceAddress;
+    public int? servicePort;
 
     public const string Usage =
-        "usage: Brontavo [--frames N] [--screenshot PATH] [--data-dir DIR] [--headless] [--scene NAME] [--level N] [--substage N] [--no-vsync] [--report] [--redraw-whole]";
+        "usage: Brontavo [--frames N] [--screenshot PATH] [--data-dir DIR] [--headless] [--scene NAME] [--level N] [--substage N] [--no-vsync] [--report] [--redraw-whole] [--service-address URL] [--service-port N]\n" +
+        "  --service-address URL  the game's server (rooms, leaderboard, configuration) for this run, e.g. http://192.168.1.20:5281/\n" +
+        "  --service-port N       with no address: the loopback port looked at, and hosted on when nothing answers there";
 
     /// <summary>Reads the options; null with a message for anything it does not understand.</summary>
     public static LaunchOptions? Parse(string[] args, out string? error)
@@ -55,6 +59,15 @@ public sealed class LaunchOptions
                 case "--substage":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out o.substage))
                         return Fail(out error, "--substage needs a whole number");
+                    break;
+                case "--service-address":
+                    if ((o.serviceAddress = Next()) is null || !Uri.TryCreate(o.serviceAddress, UriKind.Absolute, out _))
+                        return Fail(out error, "--service-address needs an absolute address such as http://host:5281/");
+                    break;
+                case "--service-port":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int port) || port is < 1 or > 65535)
+                        return Fail(out error, "--service-port needs a port from 1 to 65535");
+                    o.servicePort = port;
                     break;
                 case "--headless": o.headless = true; break;
                 case "--no-vsync": o.noVsync = true; break;

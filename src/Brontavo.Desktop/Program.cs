@@ -34,6 +34,8 @@ ServiceLocator.embeddedStarter = async port => (await ServerHost.StartAsync(new 
     LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
 })).Address;
 
+ServiceLocator.addressOverride = options.serviceAddress;
+ServiceLocator.portOverride = options.servicePort;
 SubStageSkip.firstSubStage = options.substage;
 if (options.headless)
 {

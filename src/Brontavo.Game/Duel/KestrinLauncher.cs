@@ -161,6 +161,8 @@ public sealed class KestrinLauncher : BackButtonSupportPanel, IRoomCallbacks
         state = STATE.FAIL_MASTER_SERVER;
         ShowText("fail to connect server.", 0);
         cancelButton?.gameObject.SetActive(true);
+        // With no server to reach, the computer is the only opponent there is.
+        computerButton?.gameObject.SetActive(true);
     }
 
     void IRoomCallbacks.OnConnected()

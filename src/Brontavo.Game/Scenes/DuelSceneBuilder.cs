@@ -19,10 +19,10 @@ namespace Brontavo.Scenes;
 public static class DuelSceneBuilder
 {
     /// <summary>How far from the middle each tank stands.</summary>
-    public const float SPAWN_X = 3.6f;
+    public const float SPAWN_X = 4.2f;
 
     /// <summary>The camera size that frames both tanks and the hill between them in the 9:16 view.</summary>
-    public const float CAMERA_SIZE = 7.6f;
+    public const float CAMERA_SIZE = 10.5f;
 
     static readonly Vector2 Top = new(0.5f, 1f);
 
