@@ -17,11 +17,13 @@ public sealed class LaunchOptions
     public bool redrawWhole;
     public string? serviceAddress;
     public int? servicePort;
+    public bool duelAutoplay;
 
     public const string Usage =
-        "usage: Brontavo [--frames N] [--screenshot PATH] [--data-dir DIR] [--headless] [--scene NAME] [--level N] [--substage N] [--no-vsync] [--report] [--redraw-whole] [--service-address URL] [--service-port N]\n" +
+        "usage: Brontavo [--frames N] [--screenshot PATH] [--data-dir DIR] [--headless] [--scene NAME] [--level N] [--substage N] [--no-vsync] [--report] [--redraw-whole] [--service-address URL] [--service-port N] [--duel-autoplay]\n" +
         "  --service-address URL  the game's server (rooms, leaderboard, configuration) for this run, e.g. http://192.168.1.20:5281/\n" +
-        "  --service-port N       with no address: the loopback port looked at, and hosted on when nothing answers there";
+        "  --service-port N       with no address: the loopback port looked at, and hosted on when nothing answers there\n" +
+        "  --duel-autoplay        a testing aid: the player's duel tank aims and fires by itself";
 
     /// <summary>Reads the options; null with a message for anything it does not understand.</summary>
     public static LaunchOptions? Parse(string[] args, out string? error)
@@ -69,6 +71,7 @@ public sealed class LaunchOptions
                         return Fail(out error, "--service-port needs a port from 1 to 65535");
                     o.servicePort = port;
                     break;
+                case "--duel-autoplay": o.duelAutoplay = true; break;
                 case "--headless": o.headless = true; break;
                 case "--no-vsync": o.noVsync = true; break;
                 case "--report": o.report = true; break;

@@ -36,6 +36,7 @@ ServiceLocator.embeddedStarter = async port => (await ServerHost.StartAsync(new 
 
 ServiceLocator.addressOverride = options.serviceAddress;
 ServiceLocator.portOverride = options.servicePort;
+Brontavo.Duel.ComputerAimer.bAutoplayLocalTank = options.duelAutoplay;
 SubStageSkip.firstSubStage = options.substage;
 if (options.headless)
 {

@@ -17,6 +17,15 @@ public sealed class ComputerAimer : Behaviour
     /// <summary>The error of the launch speed for a player on no streak, and the least it narrows to.</summary>
     public const float WIDEST_ERROR = 0.22f, NARROWEST_ERROR = 0.03f;
 
+    /// <summary>A testing aid (--duel-autoplay): the local player's tank is played by an aimer too, one that never asks for a rematch.</summary>
+    public static bool bAutoplayLocalTank;
+
+    /// <summary>The launch speed's error; below 0 it follows the player's streak.</summary>
+    public float speedError = -1f;
+    /// <summary>Multiplies every launch speed: below 1 the shells fall short.</summary>
+    public float speedBias = 1f;
+    public bool bAsksRematch = true;
+
     NetworkHero? tank;
     float waitUntil = -1f;
     float holdFor;
@@ -42,7 +51,7 @@ public sealed class ComputerAimer : Behaviour
     {
         var gc = NetworkGameController.instance;
         if (tank == null || gc == null) return;
-        if (tank.willDead || gc.masterHero is not { } target || target.willDead)
+        if (tank.willDead || gc.OpponentOf(tank) is not { } target || target.willDead)
         {
             AskRematchOnceShown(gc);
             return;
@@ -61,9 +70,9 @@ public sealed class ComputerAimer : Behaviour
         if (Time.time < waitUntil) return;
         float speed = SpeedToHit(tank, target.transform.position + new Vector3(0f, 0.4f, 0f));
         if (speed <= 0f || speed > Hero.MAX_SPEED - 0.5f) return;
-        float error = ErrorFor(GameProperty.Instance.GetComputerStreak());
-        speed *= 1f + error * GameRandom.Range(-1f, 1f);
-        holdFor = MathF.Max(Hero.MIN_PRESS, speed / Hero.SPEED_PER_SECOND);
+        float error = speedError >= 0f ? speedError : ErrorFor(GameProperty.Instance.GetComputerStreak());
+        speed *= speedBias * (1f + error * GameRandom.Range(-1f, 1f));
+        holdFor = Math.Clamp(speed / Hero.SPEED_PER_SECOND, Hero.MIN_PRESS, Hero.MAX_SPEED / Hero.SPEED_PER_SECOND);
         tank.OnPointDownAimAngle();
     }
 
@@ -101,7 +110,7 @@ public sealed class ComputerAimer : Behaviour
 
     void AskRematchOnceShown(NetworkGameController gc)
     {
-        if (bAskedRematch || tank == null) return;
+        if (!bAsksRematch || bAskedRematch || tank == null) return;
         var result = gc.networkGamePanel?.resultPanel;
         if (result == null || !result.gameObject.activeInHierarchy) return;
         bAskedRematch = true;

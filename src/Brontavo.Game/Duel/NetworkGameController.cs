@@ -125,6 +125,7 @@ public sealed class NetworkGameController : Behaviour, IRoomCallbacks
         if (hero.IsLocalPlayer)
         {
             if (panel?.cannonBallPanel != null) panel.cannonBallPanel.SetMaxCannonBall(TARGET_HP);
+            if (ComputerAimer.bAutoplayLocalTank) hero.gameObject.AddComponent<ComputerAimer>().bAsksRematch = false;
         }
         else if (hero.IsMine && hero.GetComponent<ComputerAimer>() == null) hero.gameObject.AddComponent<ComputerAimer>();
     }

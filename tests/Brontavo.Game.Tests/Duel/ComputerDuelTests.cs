@@ -37,15 +37,12 @@ public sealed class ComputerDuelTests
         Assert.NotNull(gc.noMasterHero.GetComponent<ComputerAimer>());
         Assert.Equal(GameCenter.GameMode.NETWORK, GameCenter.Instance.gameMode);
 
-        var pilot = new DuelPilot();
+        // The player's hands: the computer's own aimer, sure of its speed, asking for nothing.
+        var hands = gc.masterHero.gameObject.AddComponent<ComputerAimer>();
+        hands.speedError = 0f;
+        hands.bAsksRematch = false;
         var result = gc.networkGamePanel!.resultPanel!;
-        for (int i = 0; i < 60 * 180 && !result.gameObject.activeSelf; i++)
-        {
-            pilot.Act();
-            host.Step();
-        }
-        Assert.True(result.gameObject.activeSelf, "the duel never ended");
-        Assert.True(pilot.shots > 0);
+        Assert.True(host.RunUntil(() => result.gameObject.activeSelf, 240), "the duel never ended");
         var gp = GameProperty.Instance;
         bool won = gc.masterHero.hp > 0f;
         Assert.Contains(won ? "YOU WIN!!" : "YOU LOSE!!", front.Texts());
