@@ -2,6 +2,7 @@ using System.Net;
 using Brontavo.Net;
 using Brontavo.Server.Analytics;
 using Brontavo.Server.Config;
+using Brontavo.Server.Http;
 using Brontavo.Server.Leaderboard;
 using Brontavo.Server.Rooms;
 using Brontavo.Server.Storage;
@@ -78,6 +79,7 @@ public static class ServerHost
         config.Read();
         remote.Read();
 
+        HttpErrors.Use(app, log);
         app.UseWebSockets();
         app.MapGet(ServiceDefaults.HealthPath, () => Results.Ok(new { service = ServiceDefaults.ServiceName }));
         app.MapHub<RoomHub>(RoomWire.Path);

@@ -173,7 +173,7 @@ public sealed class Hero : Behaviour
         gaugeSpriteRenderer?.material?.SetFloat(Material.Fill, 0f);
         animator?.Play("tank_aimAngle", 0, 0f);
         bAiming = true;
-        Log.Info("hero: aiming");
+        Log.Debug("hero: aiming");
     }
 
     public void ShowAimAngle() => RuntimeGameObjects.Instance?.hero?.AimAngle();

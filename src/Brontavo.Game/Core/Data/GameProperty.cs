@@ -52,8 +52,10 @@ public sealed class GameProperty : Singleton<GameProperty>
 
     public override void Initialize()
     {
-        var keys = IntegrityKeys.Load(Engine.Current.Resources);
-        if (keys is not null) SignedSettings.SetKeys(keys);
+        var keys = IntegrityKeys.Load(Engine.Current.Resources, out var problem);
+        SignedSettings.SetKeys(keys);
+        // The game refuses to start without them (GameBoot); this stops any other way in.
+        if (keys is null) throw new InvalidOperationException(problem);
     }
 
     public int GetCurrentLevel() => SignedSettings.GetInt(CURRENT_LEVEL, 1);
@@ -63,6 +65,13 @@ public sealed class GameProperty : Singleton<GameProperty>
     {
         SignedSettings.SetInt(CURRENT_LEVEL, val);
         if (GetMaxLevel() < val) SetMaxLevel(val);
+        GameCenter.Instance.backgroundIndex = Mod(val - 1, 4);
+    }
+
+    /// <summary>Plays <paramref name="val"/> next without counting it as reached (a testing aid: no progress is made up).</summary>
+    public void PlayLevel(int val)
+    {
+        SignedSettings.SetInt(CURRENT_LEVEL, val);
         GameCenter.Instance.backgroundIndex = Mod(val - 1, 4);
     }
 

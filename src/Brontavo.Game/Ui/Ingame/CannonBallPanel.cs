@@ -89,7 +89,6 @@ public class CannonBallPanel : Behaviour
 
     public void Hide()
     {
-        Log.Info("CannonBall Hide!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!");
         gameObject.SetActive(false);
     }
 
