@@ -19,6 +19,8 @@ public static class ServeMode
         // The latency run sends call after call as fast as they come back, far above a player's pace.
         options.Rooms.CallsPerSecond = 100_000;
         options.Rooms.Burst = 100_000;
+        // Every load connection comes from this one machine.
+        options.Rooms.MaxConnectionsPerAddress = 100_000;
         await using var rooms = await ServerHost.StartAsync(options);
 
         var builder = WebApplication.CreateSlimBuilder();
