@@ -1,4 +1,4 @@
-using Brontavo.Scenes;
+using Brontavo.Core;
 using Kestrin.Engine;
 
 namespace Brontavo.LevelTool;

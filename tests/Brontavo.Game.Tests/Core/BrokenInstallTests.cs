@@ -1,9 +1,10 @@
+using Brontavo.Core;
 using Brontavo.Core.Data;
 using Brontavo.Core.Tables;
 using Brontavo.Scenes;
 using Kestrin.Engine;
 
-namespace Brontavo.Tests.Scenes;
+namespace Brontavo.Tests.Core;
 
 /// <summary>The shipped content with one file broken: the start stops with one message naming it, before anything is played or saved.</summary>
 public class BrokenInstallTests
@@ -62,16 +63,30 @@ public class BrokenInstallTests
         Log.Listener += Listen;
         try
         {
-            Assert.False(GameBoot.Start(run.engine, null, 5, out var error));
-            Assert.Contains(message, error);
+            if (!GameBoot.Start(run.engine, null, null, out var error))
+            {
+                // The keys and the tables are read before anything else: nothing was loaded.
+                Assert.Contains(message, error);
+                Assert.Equal(-1, run.engine.Scenes.IndexOf("intro"));
+                Assert.Empty(lines);
+            }
+            else
+            {
+                // The layouts are read while the bundle loads; the intro then opens the screen of a broken install instead of the menu.
+                var limit = DateTime.UtcNow.AddSeconds(30);
+                while (run.engine.Scenes.GetActiveScene().name != CannotStartScene.NAME && DateTime.UtcNow < limit) run.host.Step();
+                Assert.Equal(CannotStartScene.NAME, run.engine.Scenes.GetActiveScene().name);
+                Assert.True(ContentCheck.LayoutsRead(run.engine, out var fault));
+                Assert.Contains(message, fault!.message);
+                Assert.Contains(CannotStartScene.TITLE, run.host.Step()!.Texts());
+                Assert.Contains(message, Assert.Single(lines));
+            }
         }
         finally
         {
             Log.Listener -= Listen;
         }
-        // Nothing else was said, nothing was loaded, nothing was written.
-        Assert.Empty(lines);
-        Assert.Equal(-1, run.engine.Scenes.IndexOf("intro"));
+        // Nothing of the battle was made, nothing was written.
         run.host.Step();
         Assert.False(run.engine.Settings.HasKey(GameProperty.CURRENT_LEVEL));
     }
