@@ -16,7 +16,12 @@ namespace Brontavo.Core;
 public static class ContentCheck
 {
     /// <summary>A fault: the text resource it is in, and the message that names its row and column or field.</summary>
-    public sealed record Fault(string resource, string message);
+    public sealed record Fault(string resource, string message)
+    {
+        /// <summary>The message led by the path of the file it is in, when the resource is a file and the message does not name it already.</summary>
+        public string Shown(TextResources resources) =>
+            resources.FileOf(resource) is { } file && !message.Contains(file, StringComparison.Ordinal) ? $"{file}: {message}" : message;
+    }
 
     /// <summary>
     /// The first fault of the running engine's content, or null when all of it reads. With

@@ -26,7 +26,7 @@ public static class CannotStartScene
     public static void BuildForLayouts(Scene scene)
     {
         ContentCheck.LayoutsRead(Engine.Current, out var fault);
-        Build(fault?.message ?? "");
+        Build(fault?.Shown(Engine.Current.Resources) ?? "");
     }
 
     static void Build(string fault)

@@ -22,7 +22,7 @@ public static class GameBoot
     public static string? FindInstallFault(Engine engine)
     {
         engine.Resources.AddFolder(DataFolder.resources);
-        return ContentCheck.FindTableFault(engine)?.message;
+        return ContentCheck.FindTableFault(engine)?.Shown(engine.Resources);
     }
 
     /// <summary>

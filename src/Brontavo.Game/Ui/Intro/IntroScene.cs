@@ -71,7 +71,7 @@ public sealed class IntroScene : Behaviour
     {
         if (!ContentCheck.LayoutsRead(Engine.Current, out var fault)) return false;
         if (fault is null) return true;
-        Log.Error("Brontavo cannot start: " + fault.message);
+        Log.Error("Brontavo cannot start: " + fault.Shown(Engine.Current.Resources));
         enabled = false;
         Engine.Current.Scenes.LoadScene(SceneIndex.CANNOT_START);
         return false;
