@@ -37,7 +37,10 @@ public static class ContentCheck
         try
         {
             _ = TankInfoParser.Instance;
-            _ = EnemyTankInfoParser.Instance;
+            var enemies = EnemyTankInfoParser.Instance;
+            // Ordinary tanks wear the tank rows and helicopters the helicopter rows: without any, an enemy would have no look.
+            if (enemies.enemyTankInfos.Count == 0 || enemies.enemyHelicopterInfos.Count == 0)
+                return new Fault(EnemyTankInfoParser.TABLE, $"table \"{EnemyTankInfoParser.TABLE}\": it needs at least one TANK row and one HELICOPTER row");
             var hps = EnemyHpInfoParser.Instance;
             if (hps.infos.Count < GameCenter.NUM_LEVELS)
                 return new Fault(EnemyHpInfoParser.TABLE, $"table \"{EnemyHpInfoParser.TABLE}\": it has {hps.infos.Count} levels, not {GameCenter.NUM_LEVELS}");

@@ -33,6 +33,7 @@ public class BrokenInstallTests
         { "tankInfo", Table("tankInfo", l => Row(l, 2, c => c[..12])), "table \"tankInfo\", row 2, column 12 (capacity): the row is short" },
         { "enemyTankInfo", Table("enemyTankInfo", l => Cell(l, 4, 1, "ROBOT")), "table \"enemyTankInfo\", row 4, column 1 (tankType): \"ROBOT\" is not one of" },
         { "enemyTankInfo", Table("enemyTankInfo", l => Cell(l, 2, 2, "")), "table \"enemyTankInfo\", row 2, column 2 (damageMultiplier): \"\" is not a decimal number" },
+        { "enemyTankInfo", Table("enemyTankInfo", l => l.Where(r => !r.Contains(",HELICOPTER,")).ToArray()), "table \"enemyTankInfo\": it needs at least one TANK row and one HELICOPTER row" },
         { "enemyHpInfo", Table("enemyHpInfo", l => Cell(l, 30, 4, "ten")), "table \"enemyHpInfo\", row 30, column 4 (hp4): \"ten\" is not a whole number" },
         { "enemyHpInfo", Table("enemyHpInfo", l => l[..^1]), "table \"enemyHpInfo\": it has 59 levels, not 60" },
         { "levelNameInfo", Table("levelNameInfo", l => [.. l, "61"]), "table \"levelNameInfo\", row 61, column 1 (name): the row is short" },
