@@ -38,6 +38,8 @@ public sealed class GameRun : IDisposable
         }
         RuntimeGameObjects.ResetForNewRun();
         MainPanel.bFromIntro = true;
+        MainPanel.bDirectNetworkGame = false;
+        Brontavo.Duel.NetworkGameController.matchCount = 1;
     }
 
     /// <summary>Makes the registry as the first scene does.</summary>

@@ -29,21 +29,19 @@ public static class LevelTemplates
         return levels;
     }
 
-    public static GameObject Make(LevelLayout layout)
+    /// <summary>A ground tagged "ground" on the ground layer: its path, the edge collider along it, the fill below and the grass strip on it.</summary>
+    public static GroundMesh MakeGround(Transform parent, BezierPath bezier, Vector2[] edgePoints)
     {
-        var root = GameObject.CreateTemplate(LevelLayoutReader.ResourceName(layout.level));
-        var maker = root.AddComponent<LevelMaker>();
-
-        var groundGo = UiKit.Child(root.transform, "ground");
+        var groundGo = UiKit.Child(parent, "ground");
         groundGo.tag = "ground";
         groundGo.layer = Layers.Ground;
         var path = groundGo.AddComponent<PathCreator>();
         // The ground is gentle: a point every 0.2 units drives and draws it as smoothly as every 0.05,
         // with a quarter of the ground's drawing work each frame.
         path.vertexSpacing = 0.2f;
-        path.bezierPath = layout.ground.path;
+        path.bezierPath = bezier;
         var edge = groundGo.AddComponent<EdgeCollider2D>();
-        edge.points = layout.ground.edge.ToArray();
+        edge.points = edgePoints;
         var ground = groundGo.AddComponent<GroundMesh>();
         ground.edgeCollider2D = edge;
         ground.pathCreator = path;
@@ -55,8 +53,17 @@ public static class LevelTemplates
         grass.pathCreator = path;
         grass.roadWidth = 0.28f;
         grass.sortingOrder = -9;
+        return ground;
+    }
+
+    public static GameObject Make(LevelLayout layout)
+    {
+        var root = GameObject.CreateTemplate(LevelLayoutReader.ResourceName(layout.level));
+        var maker = root.AddComponent<LevelMaker>();
+
+        var ground = MakeGround(root.transform, layout.ground.path, layout.ground.edge.ToArray());
         maker.groundMesh = ground;
-        maker.pathCreator = path;
+        maker.pathCreator = ground.pathCreator;
 
         var placers = new EnemyPlacer[layout.placers.Count];
         for (int i = 0; i < placers.Length; i++)

@@ -21,12 +21,12 @@ public sealed class GACenter : Singleton<GACenter>
     public void LogEvent(CATEGORY category, string action)
     {
         if (!passDependency) return;
-        Log.Info("analytics " + category + "_" + action);
+        Log.Debug("analytics " + category + "_" + action);
     }
 
     public void LogEventWithString(CATEGORY category, string action, string parameter, string value)
     {
         if (!passDependency) return;
-        Log.Info("analytics " + category + "_" + action + " " + parameter + "=" + value);
+        Log.Debug("analytics " + category + "_" + action + " " + parameter + "=" + value);
     }
 }

@@ -93,6 +93,7 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
         long deadline = last;
         bool first = true;
         var report = options.reportEverySeconds > 0 ? new FrameReport(options.reportEverySeconds) : null;
+        using var times = options.frameTimesPath is { } timesPath ? new FrameTimes(timesPath) : null;
         while (!Raylib.WindowShouldClose() && !engine.quitRequested)
         {
             engine.MakeCurrent();
@@ -123,6 +124,7 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
             }
             else Raylib.PollInputEvents();
             report?.Frame(present, !present ? 0 : retained is null ? 1 : (double)retained.lastDirty.area / ((long)Screen.width * Screen.height));
+            times?.Frame(present);
 
             if (options.frameLimit > 0 && framesRun >= options.frameLimit) break;
             // The game may ask for its own rate (the intro and the menu ask for 60).

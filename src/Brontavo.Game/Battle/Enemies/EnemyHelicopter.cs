@@ -87,7 +87,6 @@ public class EnemyHelicopter : EnemyBase
     {
         if (avatorRoot == null) return;
         avatorRoot.transform.DestroyImmediateChildren();
-        Log.Info("helicopter code -->" + code);
         tankInfo = EnemyTankInfoParser.Instance.GetEnemyTankInfo(code);
         if (tankInfo is null) return;
         Looks.Wear(avatorRoot.transform, tankInfo.prefebs);

@@ -14,6 +14,4 @@ public sealed class HelicopterTrigger : Behaviour
         var heli = other.GetComponentInParent<EnemyHelicopter>();
         if (heli != null) heli.bMoveUp = false;
     }
-
-    void OnCollisionEnter2D(Collider2D collision) => Log.Info("collision -->" + collision);
 }
