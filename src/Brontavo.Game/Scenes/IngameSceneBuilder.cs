@@ -12,7 +12,7 @@ namespace Brontavo.Scenes;
 
 /// <summary>
 /// Builds scene 2, the single-player battle: the camera with its follower and the world behind it,
-/// the battle controller with the 60 layouts, the player's tank with its aim display, the effects,
+/// the battle controller with the level layouts, the player's tank with its aim display, the effects,
 /// and the HUD with its panels.
 /// </summary>
 public static class IngameSceneBuilder
