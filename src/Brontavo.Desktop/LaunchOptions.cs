@@ -15,9 +15,14 @@ public sealed class LaunchOptions
     public bool noVsync;
     public bool report;
     public bool redrawWhole;
+    public string? serviceAddress;
 
     public const string Usage =
-        "usage: Brontavo [--frames N] [--screenshot PATH] [--data-dir DIR] [--headless] [--scene NAME] [--level N] [--substage N] [--no-vsync] [--report] [--redraw-whole]";
+        "usage: Brontavo [--frames N] [--screenshot PATH] [--data-dir DIR] [--headless] [--scene NAME] [--level N] [--substage N] [--no-vsync] [--report] [--redraw-whole]\n" +
+        "               [--service-address URL|none|embedded]\n" +
+        "  --service-address  the online services for this run: a server's address, none (offline), or\n" +
+        "                     embedded (a server in this process on a free port); by default the setting\n" +
+        "                     service_address, else a server on this machine, else one started in this process";
 
     /// <summary>Reads the options; null with a message for anything it does not understand.</summary>
     public static LaunchOptions? Parse(string[] args, out string? error)
@@ -55,6 +60,9 @@ public sealed class LaunchOptions
                 case "--substage":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out o.substage))
                         return Fail(out error, "--substage needs a whole number");
+                    break;
+                case "--service-address":
+                    if ((o.serviceAddress = Next()) is null) return Fail(out error, "--service-address needs an address, none or embedded");
                     break;
                 case "--headless": o.headless = true; break;
                 case "--no-vsync": o.noVsync = true; break;

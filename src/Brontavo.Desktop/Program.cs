@@ -34,6 +34,7 @@ ServiceLocator.embeddedStarter = async port => (await ServerHost.StartAsync(new 
     LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
 })).Address;
 
+OnlineServices.addressOverride = options.serviceAddress;
 SubStageSkip.firstSubStage = options.substage;
 if (options.headless)
 {

@@ -62,6 +62,12 @@ public sealed class VirtualScreen : IDisposable
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
         foreach (var o in options) psi.ArgumentList.Add(o);
+        // Its own server on a free port: a test never meets another program's server.
+        if (Array.IndexOf(options, "--service-address") < 0)
+        {
+            psi.ArgumentList.Add("--service-address");
+            psi.ArgumentList.Add("embedded");
+        }
         psi.Environment["DISPLAY"] = display;
         psi.Environment["HOME"] = dataDir;
         game = Process.Start(psi)!;
@@ -91,7 +97,7 @@ public sealed class VirtualScreen : IDisposable
     /// <summary>Runs the program without a window on this screen's data folder, to its end (to leave saved progress behind).</summary>
     public void RunHeadless(params string[] options)
     {
-        var args = new List<string> { GameProgram, "--data-dir", dataDir, "--headless" };
+        var args = new List<string> { GameProgram, "--data-dir", dataDir, "--headless", "--service-address", "none" };
         args.AddRange(options);
         Tools.Run("dotnet", args, new Dictionary<string, string> { ["HOME"] = dataDir }, 60000);
     }

@@ -87,7 +87,7 @@ public static class IngameHud
         controller.cannonPanel = panel.cannonBallPanel;
         panel.informPanel = InformPanelTemplate.Build();
         panel.iapPanel = IapPanelTemplate.Place(root);
-        MakeToast(root);
+        InformTextTemplate.Build(root);
         panel.loadingPanel = Loading(camera.transform, bundle);
         panelGo.AddComponent<PauseOnFocusLoss>().ingamePanel = panel;
         ui.SetActive(true);
@@ -369,13 +369,6 @@ public static class IngameHud
         UiKit.Button(group.transform, "levels", "LEVELS", ButtonStyle.Secondary, new Vector2(560, 130), new Vector2(0, -360), panel.LevelSelectAction);
         group.gameObject.SetActive(false);
         return panel;
-    }
-
-    static void MakeToast(Transform root)
-    {
-        var holder = UiKit.Box(root, "InformText", new Vector2(900, 120), new Vector2(0, -300));
-        var toast = holder.gameObject.AddComponent<InformText>();
-        toast.textObject = UiKit.Headline(holder.transform, "text", "", 56, new Vector2(900, 120));
     }
 
     /// <summary>The loading cover, in front of everything the camera shows; it fades out as the battle opens.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brontavo.Battle.Player;
 using Brontavo.Core;
+using Brontavo.Core.Config;
 using Brontavo.Core.Data;
 using Brontavo.Progression.Shop;
 using Brontavo.Ui.Kit;
@@ -78,6 +79,8 @@ public static class MainSceneBuilder
         panel.exitPanel = MakeExitPanel(root);
         panel.informPanel = InformPanelTemplate.Build();
         panel.iapPanel = IapPanelTemplate.Place(root);
+        InformTextTemplate.Build(root);
+        new GameObject("WebClientCenter").AddComponent<WebClientCenter>();
         panelGo.SetActive(true);
     }
 

@@ -69,6 +69,14 @@ public sealed class MainPanel : Behaviour
             levelText.text = GameCenter.Instance.IsAllClearLevels ? "all\nclear!!" : "LV" + gp.GetSafeMaxLevel().ToString(CultureInfo.InvariantCulture);
         if (pointText != null) pointText.text = StageRateManager.Instance.GetTotalRate().ToString("N2", CultureInfo.CurrentCulture) + " points";
         if (mainCamera != null) mainCamera.backgroundColor = GameCenter.Instance.colors[gp.GetSafeMaxLevel() % 4];
+        StartCoroutine(TellOffline());
+    }
+
+    // A frame later: the screen's toast wakes with the first frame of the menu.
+    static IEnumerator TellOffline()
+    {
+        yield return null;
+        OnlineServices.Instance.TellOffline();
     }
 
     public void RefreshProperty() => topPropertyPanel?.RefreshProperty();
