@@ -70,10 +70,10 @@ public static class MainSceneBuilder
         shot.pressDrop = 0f;
         shot.onClick.AddListener(panel.ShotButtonAction);
 
-        var start = UiKit.Button(p, "START", "START", ButtonStyle.Primary, new Vector2(640, 200), new Vector2(0, -560), panel.StartGameAction);
+        var start = UiKit.Button(p, "START", "START", ButtonStyle.Primary, new Vector2(640, 200), new Vector2(0, -530), panel.StartGameAction);
         start.GetComponentInChildren<Text>(true)!.fontSize = 96f;
-        UiKit.Button(p, "levelList", "LEVELS", ButtonStyle.Secondary, new Vector2(310, 140), new Vector2(-165, -770), panel.LevelSelectAction);
-        var share = UiKit.Button(p, "share", "SHARE", ButtonStyle.Secondary, new Vector2(310, 140), new Vector2(165, -770), panel.ShareButtonAction);
+        UiKit.Button(p, "levelList", "LEVELS", ButtonStyle.Secondary, new Vector2(310, 140), new Vector2(-165, -730), panel.LevelSelectAction);
+        var share = UiKit.Button(p, "share", "SHARE", ButtonStyle.Secondary, new Vector2(310, 140), new Vector2(165, -730), panel.ShareButtonAction);
         IconLeft(share, bundle.LoadAsset<Sprite>("ui_icon_share"));
 
         panel.exitPanel = MakeExitPanel(root);

@@ -63,6 +63,7 @@ public sealed class MainPanel : Behaviour
         var audio = registry?.audioController;
         audio?.PlaMainBgm();
         audio?.StopSound(AudioController.SOUNDLIST.TANK_MOVE);
+        AdsManager.Instance.InitBottomBanner();
         AdsManager.Instance.ShowBottomBanner();
         var gp = GameProperty.Instance;
         if (levelText != null)
