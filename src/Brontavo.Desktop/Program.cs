@@ -83,6 +83,15 @@ if (window is null)
 using (window)
 {
     window.engine.Platform = new DesktopPlatform();
+    // A broken install says what is wrong in the window too, for a player who started the game from a menu.
+    if (GameBoot.FindInstallFault(window.engine) is { } fault)
+    {
+        Console.Error.WriteLine($"Brontavo cannot start: {fault}");
+        CannotStartScene.Show(window.engine, fault);
+        window.Run();
+        window.engine.Shutdown();
+        return 1;
+    }
     AudioSystem.Of(window.engine).SetBackend(RaylibAudioBackend.Create());
     if (!GameBoot.Start(window.engine, options.scene, options.level, out error)) return Fatal(error);
     window.Run();
