@@ -47,6 +47,9 @@ ServiceLocator.embeddedStarter = async port => (await ServerHost.StartAsync(new 
     LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
 })).Address;
 
+ServiceLocator.addressOverride = options.serviceAddress;
+ServiceLocator.portOverride = options.servicePort;
+Brontavo.Duel.ComputerAimer.bAutoplayLocalTank = options.duelAutoplay;
 SubStageSkip.firstSubStage = options.substage;
 if (options.headless)
 {
@@ -70,6 +73,7 @@ var window = DesktopHost.TryOpen(new DesktopHostOptions
     reportStartup = options.report,
     drawChangesOnly = !options.redrawWhole,
     reportEverySeconds = options.report ? 1.0 : 0.0,
+    frameTimesPath = options.frameTimes,
 }, settings, out error);
 if (window is null)
 {
@@ -79,6 +83,15 @@ if (window is null)
 using (window)
 {
     window.engine.Platform = new DesktopPlatform();
+    // A broken install says what is wrong in the window too, for a player who started the game from a menu.
+    if (GameBoot.FindInstallFault(window.engine) is { } fault)
+    {
+        Console.Error.WriteLine($"Brontavo cannot start: {fault}");
+        CannotStartScene.Show(window.engine, fault);
+        window.Run();
+        window.engine.Shutdown();
+        return 1;
+    }
     AudioSystem.Of(window.engine).SetBackend(RaylibAudioBackend.Create());
     if (!GameBoot.Start(window.engine, options.scene, options.level, out error)) return Fatal(error);
     window.Run();

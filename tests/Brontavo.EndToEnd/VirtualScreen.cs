@@ -67,6 +67,12 @@ public sealed class VirtualScreen : IDisposable
         psi.ArgumentList.Add("--log-level");
         psi.ArgumentList.Add("debug");
         foreach (var o in options) psi.ArgumentList.Add(o);
+        // Its own server on a free port unless the test names one: a test never meets another program's server.
+        if (Array.IndexOf(options, "--service-address") < 0 && Array.IndexOf(options, "--service-port") < 0)
+        {
+            psi.ArgumentList.Add("--service-address");
+            psi.ArgumentList.Add("embedded");
+        }
         psi.Environment["DISPLAY"] = display;
         psi.Environment["HOME"] = dataDir;
         game = Process.Start(psi)!;
@@ -93,13 +99,9 @@ public sealed class VirtualScreen : IDisposable
         throw new TimeoutException("no game window within 30 s");
     }
 
-    /// <summary>Runs the program without a window on this screen's data folder, to its end (to leave saved progress behind).</summary>
-    public void RunHeadless(params string[] options)
-    {
-        var args = new List<string> { GameProgram, "--data-dir", dataDir, "--headless" };
-        args.AddRange(options);
-        Tools.Run("dotnet", args, new Dictionary<string, string> { ["HOME"] = dataDir }, 60000);
-    }
+    /// <summary>Puts a saved game from Fixtures/ in this screen's data folder: progress left by an earlier session.</summary>
+    public void SeedSave(string fixture) =>
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", fixture), Path.Combine(dataDir, "settings.json"), overwrite: true);
 
     static string GameProgram => Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Brontavo.Desktop", "bin",
         BuildConfiguration, "net10.0", "Brontavo.dll"));

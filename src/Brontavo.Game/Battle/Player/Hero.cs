@@ -138,17 +138,23 @@ public sealed class Hero : Behaviour
         GameCenter.Instance.heroTankPower = tankInfo.power;
         hp = theMaxHp = tankInfo.hp;
         maxCapacity = (int)tankInfo.maxCapacity;
-        var worn = Looks.Wear(avatorRoot.transform, tankInfo.prefebs);
-        if (worn != null && worn.transform.childCount > 0)
-        {
-            var animated = worn.transform.GetChild(0);
-            animator = animated.GetComponent<Animator>();
-            var gun = worn.transform.Find("unit00 (1)/unit01_head/gun");
-            if (gun != null) gun.rotation = Mathx.Euler(0f, 0f, 33f);
-            turentObject = worn.transform.Find("unit00 (1)/unit01_head/gun/unit01_gun")?.gameObject;
-            if (turentObject != null) turentObject.transform.SetZ(FRONT_Z);
-        }
+        WearTank(avatorRoot.transform, tankInfo, ref animator, ref turentObject);
         if (bSave) GameProperty.Instance.SetCurrentTankID(tankInfo.code);
+    }
+
+    /// <summary>
+    /// Dresses a tank in its table row's look: the animator on the look's first child, the gun holder
+    /// turned to 33°, the barrel in front of the scenery. The duel's tanks are dressed the same way.
+    /// </summary>
+    public static void WearTank(Transform avatorRoot, TankInfo info, ref Animator? animator, ref GameObject? turret)
+    {
+        var worn = Looks.Wear(avatorRoot, info.prefebs);
+        if (worn == null || worn.transform.childCount == 0) return;
+        animator = worn.transform.GetChild(0).GetComponent<Animator>();
+        var gun = worn.transform.Find("unit00 (1)/unit01_head/gun");
+        if (gun != null) gun.rotation = Mathx.Euler(0f, 0f, 33f);
+        turret = worn.transform.Find("unit00 (1)/unit01_head/gun/unit01_gun")?.gameObject;
+        if (turret != null) turret.transform.SetZ(FRONT_Z);
     }
 
     // ---- Aiming and firing ------------------------------------------------------------------------
