@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text.RegularExpressions;
-
 namespace Brontavo.EndToEnd;
 
 /// <summary>
@@ -8,53 +5,13 @@ namespace Brontavo.EndToEnd;
 /// result panel: after each change every button the game reports lies inside the 9:16 picture, the
 /// picture is the largest 9:16 rectangle of the window, and a button clicked there does its work.
 /// </summary>
-public partial class WindowSizesTests
+public class WindowSizesTests
 {
     static readonly (int width, int height, bool fullscreen)[] Sizes =
         [(540, 960, false), (900, 600, false), (720, 960, false), (1280, 1024, true), (270, 480, false)];
 
-    sealed record Reported(string name, string label, float x, float y, float w, float h, float px, float py, float pw, float ph)
-    {
-        public int cx => (int)(x + w / 2);
-        public int cy => (int)(y + h / 2);
-    }
-
-    [GeneratedRegex("""ui: button (\S+) "([^"]*)" at (-?\d+),(-?\d+) (\d+)x(\d+) in (-?\d+),(-?\d+) (\d+)x(\d+)""")]
-    private static partial Regex ButtonLine();
-
-    [GeneratedRegex(@"ui: (\d+) buttons in a (\d+)x(\d+) window")]
-    private static partial Regex ReportEnd();
-
-    /// <summary>Waits for a report of the interface newer than <paramref name="after"/> lines of the log; its buttons, and where it ended.</summary>
-    static (List<Reported> buttons, int end, int width, int height) NextReport(VirtualScreen screen, int after, Func<int, int, bool>? size = null, int timeoutMs = 10000)
-    {
-        var limit = DateTime.UtcNow.AddMilliseconds(timeoutMs);
-        while (DateTime.UtcNow < limit)
-        {
-            var lines = screen.ReadLog().Split('\n');
-            var buttons = new List<Reported>();
-            for (int i = after; i < lines.Length; i++)
-            {
-                var b = ButtonLine().Match(lines[i]);
-                if (b.Success)
-                {
-                    float F(int g) => float.Parse(b.Groups[g].Value, CultureInfo.InvariantCulture);
-                    buttons.Add(new Reported(b.Groups[1].Value, b.Groups[2].Value, F(3), F(4), F(5), F(6), F(7), F(8), F(9), F(10)));
-                    continue;
-                }
-                var e = ReportEnd().Match(lines[i]);
-                if (!e.Success) continue;
-                int w = int.Parse(e.Groups[2].Value, CultureInfo.InvariantCulture), h = int.Parse(e.Groups[3].Value, CultureInfo.InvariantCulture);
-                if (size is null || size(w, h)) return (buttons, i + 1, w, h);
-                buttons.Clear();
-            }
-            Thread.Sleep(50);
-        }
-        throw new TimeoutException($"no report of the interface after line {after}: {screen.ReadLog()}");
-    }
-
     /// <summary>Every reported button lies in its picture, which is the window's largest centred 9:16 rectangle.</summary>
-    static void AllInside(List<Reported> buttons, int width, int height, string where)
+    static void AllInside(List<ReportedButton> buttons, int width, int height, string where)
     {
         Assert.NotEmpty(buttons);
         float pw = MathF.Round(MathF.Min(width, height * 9f / 16f)), ph = MathF.Round(MathF.Min(height, width * 16f / 9f));
@@ -68,7 +25,7 @@ public partial class WindowSizesTests
     }
 
     /// <summary>Brings the window to a size (F11 for the full screen) and returns the report made for it.</summary>
-    static (List<Reported> buttons, int end) SizeTo(VirtualScreen screen, (int width, int height, bool fullscreen) size, ref bool fullscreen, int after, List<Reported> last)
+    static (List<ReportedButton> buttons, int end) SizeTo(VirtualScreen screen, (int width, int height, bool fullscreen) size, ref bool fullscreen, int after, List<ReportedButton> last)
     {
         // Already that size: the last report stands.
         if (!size.fullscreen && !fullscreen && screen.WindowSize() == (size.width, size.height)) return (last, after);
@@ -79,17 +36,17 @@ public partial class WindowSizesTests
         }
         if (!size.fullscreen) screen.Resize(size.width, size.height);
         int w = size.width, h = size.height;
-        var (buttons, end, _, _) = NextReport(screen, after, (rw, rh) => rw == w && rh == h);
+        var (buttons, end, _, _) = ButtonReport.Next(screen, after, (rw, rh) => rw == w && rh == h);
         // The X server shows the new size a moment after the game has drawn it.
         Thread.Sleep(1000);
         return (buttons, end);
     }
 
-    static Reported Find(List<Reported> buttons, string name, string where) =>
+    static ReportedButton Find(List<ReportedButton> buttons, string name, string where) =>
         buttons.Find(b => b.name == name) ?? throw new Xunit.Sdk.XunitException($"{where}: no button {name} among {string.Join(", ", buttons.ConvertAll(b => b.name))}");
 
     /// <summary>Clicks a reported button and waits for the game to say it was clicked and to report the screen it opened.</summary>
-    static List<Reported> Click(VirtualScreen screen, Reported button, string opens, string where, ref int end)
+    static List<ReportedButton> Click(VirtualScreen screen, ReportedButton button, string opens, string where, ref int end)
     {
         int before = end;
         screen.Click(button.cx, button.cy, 80);
@@ -99,10 +56,10 @@ public partial class WindowSizesTests
             Assert.True(DateTime.UtcNow < limit, $"{where}: a click at {button.cx},{button.cy} did not reach {button.name}");
             Thread.Sleep(30);
         }
-        List<Reported> after;
+        List<ReportedButton> after;
         do
         {
-            (after, end, _, _) = NextReport(screen, end);
+            (after, end, _, _) = ButtonReport.Next(screen, end);
         }
         while (!after.Exists(b => b.name.StartsWith(opens, StringComparison.Ordinal)) && DateTime.UtcNow < limit);
         Assert.True(after.Exists(b => b.name.StartsWith(opens, StringComparison.Ordinal)), $"{where}: {button.name} did not open what has {opens}");
@@ -118,7 +75,7 @@ public partial class WindowSizesTests
             screen.StartGame();
             Assert.True(WaitFor(screen, "TAP TO START shown", 20000), screen.ReadLog());
             // A tap anywhere starts; it is tried again until the menu's buttons are on show.
-            var (menu, end, _, _) = NextReport(screen, 0, null);
+            var (menu, end, _, _) = ButtonReport.Next(screen, 0, null);
             var start = DateTime.UtcNow.AddSeconds(30);
             while (!menu.Exists(b => b.name == "levelList"))
             {
@@ -126,7 +83,7 @@ public partial class WindowSizesTests
                 screen.Click(270, 700, 80);
                 try
                 {
-                    (menu, end, _, _) = NextReport(screen, end, null, 3000);
+                    (menu, end, _, _) = ButtonReport.Next(screen, end, null, 3000);
                 }
                 catch (TimeoutException)
                 {
@@ -152,8 +109,8 @@ public partial class WindowSizesTests
             screen.StartGame("--level", "4", "--substage", "2");
             int aims = 0;
             Assert.True(WaitForCount(screen, "hero: aiming", ref aims, 20000), screen.ReadLog());
-            var (hud, end, _, _) = NextReport(screen, 0);
-            while (!hud.Exists(b => b.name == "pause")) (hud, end, _, _) = NextReport(screen, end);
+            var (hud, end, _, _) = ButtonReport.Next(screen, 0);
+            while (!hud.Exists(b => b.name == "pause")) (hud, end, _, _) = ButtonReport.Next(screen, end);
             bool fullscreen = false;
             foreach (var size in Sizes)
             {
@@ -178,11 +135,11 @@ public partial class WindowSizesTests
                 Thread.Sleep(120);
             }
             // The rate prompt comes first after a first clear from level 3 on; "no thanks" leads to the result.
-            List<Reported> result;
+            List<ReportedButton> result;
             var limit = DateTime.UtcNow.AddSeconds(20);
             do
             {
-                (result, end, _, _) = NextReport(screen, end, null, 20000);
+                (result, end, _, _) = ButtonReport.Next(screen, end, null, 20000);
                 var decline = result.Find(b => b.name == "decline");
                 if (decline is not null) screen.Click(decline.cx, decline.cy, 80);
             }
@@ -192,7 +149,7 @@ public partial class WindowSizesTests
             foreach (var size in Sizes)
             {
                 string where = $"result at {size.width}x{size.height}";
-                List<Reported> panel;
+                List<ReportedButton> panel;
                 (panel, end) = SizeTo(screen, size, ref fullscreen, end, result);
                 result = panel;
                 AllInside(panel, size.width, size.height, where);

@@ -4,14 +4,14 @@ namespace Kestrin.Engine;
 
 /// <summary>
 /// Writes every button the player can see to the debug log with its window rectangle (less what a
-/// scroll list hides) and its canvas's picture, whenever the buttons on show or the window change: how
+/// scroll list hides) and its canvas's picture, whenever the buttons on show, their places or the window change: how
 /// the window tests know where to click and that nothing left the picture. Only at the debug level.
 /// </summary>
 internal static class InterfaceReport
 {
     static readonly List<Button> buttons = new(64);
 
-    /// <summary>Which buttons are on show, as one number that changes when they do.</summary>
+    /// <summary>Which buttons are on show and where, as one number that changes when they do (a panel dropping in moves them).</summary>
     public static long Shown(List<Canvas> canvases)
     {
         long hash = 17;
@@ -21,7 +21,8 @@ internal static class InterfaceReport
             buttons.Clear();
             canvas.gameObject.GetComponentsInChildren(buttons);
             foreach (var b in buttons)
-                if (b.isActiveAndEnabled && Seen(b, out _)) hash = hash * 31 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b);
+                if (b.isActiveAndEnabled && Seen(b, out var r))
+                    hash = ((hash * 31 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b)) * 31 + (int)r.X) * 31 + (int)r.Y;
         }
         buttons.Clear();
         return hash;
