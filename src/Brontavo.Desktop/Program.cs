@@ -4,6 +4,7 @@ using Brontavo.Server.Hosting;
 using Brontavo.Services;
 using Kestrin.Engine;
 using Kestrin.Engine.Desktop;
+using Microsoft.Extensions.Logging;
 
 var options = LaunchOptions.Parse(args, out var error);
 if (options is null)
@@ -45,6 +46,11 @@ ServiceLocator.embeddedStarter = async port => (await ServerHost.StartAsync(new 
     Port = port,
     DataFolder = Path.Combine(dataDir, "server"),
     LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
+    ConfigureLogging = logging =>
+    {
+        logging.ClearProviders();
+        logging.AddProvider(new EmbeddedServerLog());
+    },
 })).Address;
 
 ServiceLocator.addressOverride = options.serviceAddress;
