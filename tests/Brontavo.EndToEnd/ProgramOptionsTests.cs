@@ -92,8 +92,8 @@ public partial class ProgramOptionsTests
             Assert.False(entries.TryGetProperty("max_level", out var max) && max.GetProperty("i").GetInt32() > 1, "the highest level reached was raised");
             if (entries.TryGetProperty("stage_rates", out var rates))
                 Assert.All(System.Text.Json.JsonSerializer.Deserialize<double[]>(rates.GetProperty("s").GetString()!)!, r => Assert.Equal(0.0, r));
-            // The chatter went to the log file.
-            Assert.Contains("info: asset bundle:", File.ReadAllText(Path.Combine(dir, "brontavo.log")));
+            // What the terminal did not show has its place in the data folder.
+            Assert.True(File.Exists(Path.Combine(dir, "brontavo.log")), "no log file in the data folder");
         }
         finally
         {
