@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brontavo.Core;
+using Brontavo.Services;
 using Kestrin.Engine;
 
 namespace Brontavo.Desktop;
@@ -20,6 +21,9 @@ public sealed class LaunchOptions
     public Log.Level? logLevel;
     public bool help;
     public string? frameTimes;
+    public string? serviceAddress;
+    public int? servicePort;
+    public bool duelAutoplay;
 
     public const string Usage = """
         usage: Brontavo [OPTION]...
@@ -37,6 +41,14 @@ public sealed class LaunchOptions
           --redraw-whole      draw the whole window every frame instead of what changed
           --report            print start-up time and frame figures every second
           --frame-times PATH  write each presented frame's time to PATH (for the benchmarks)
+          --service-address URL|none|embedded
+                              the game's server (duel rooms, leaderboard, configuration), e.g.
+                              http://192.168.1.20:5281/; none plays offline; embedded hosts one in this
+                              process on a free port (default: the service_address setting, else this
+                              machine, where the first window hosts one)
+          --service-port N    with no address: the loopback port looked at, and hosted on when nothing
+                              answers there (default: the service_port setting, else 5281)
+          --duel-autoplay     a testing aid: the player's duel tank aims and fires by itself
           -h, --help          print this help and exit
         """;
 
@@ -86,6 +98,17 @@ public sealed class LaunchOptions
                 case "--frame-times":
                     if ((o.frameTimes = Next()) is null) return Fail(out error, "--frame-times needs a path");
                     break;
+                case "--service-address":
+                    if ((o.serviceAddress = Next()) is not (ServiceLocator.Offline or ServiceLocator.EmbeddedOnly)
+                        && !Uri.TryCreate(o.serviceAddress, UriKind.Absolute, out _))
+                        return Fail(out error, "--service-address needs an absolute address such as http://host:5281/, none or embedded");
+                    break;
+                case "--service-port":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int port) || port is < 1 or > 65535)
+                        return Fail(out error, "--service-port needs a port from 1 to 65535");
+                    o.servicePort = port;
+                    break;
+                case "--duel-autoplay": o.duelAutoplay = true; break;
                 case "--headless": o.headless = true; break;
                 case "--no-vsync": o.noVsync = true; break;
                 case "--report": o.report = true; break;

@@ -47,6 +47,9 @@ ServiceLocator.embeddedStarter = async port => (await ServerHost.StartAsync(new 
     LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
 })).Address;
 
+ServiceLocator.addressOverride = options.serviceAddress;
+ServiceLocator.portOverride = options.servicePort;
+Brontavo.Duel.ComputerAimer.bAutoplayLocalTank = options.duelAutoplay;
 SubStageSkip.firstSubStage = options.substage;
 if (options.headless)
 {

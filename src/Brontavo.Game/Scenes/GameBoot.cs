@@ -14,6 +14,8 @@ public static class GameBoot
         scenes.Register(SceneIndex.INTRO, new SceneDefinition("intro", IntroSceneBuilder.Build));
         scenes.Register(SceneIndex.MAIN, new SceneDefinition("main", MainSceneBuilder.Build));
         scenes.Register(SceneIndex.INGAME, new SceneDefinition("ingame", IngameSceneBuilder.Build));
+        scenes.Register(SceneIndex.DUEL_A, new SceneDefinition("duel", DuelSceneBuilder.BuildA));
+        scenes.Register(SceneIndex.DUEL_B, new SceneDefinition("duel2", DuelSceneBuilder.BuildB));
         scenes.Register(SceneIndex.GALLERY, new SceneDefinition("gallery", GalleryScene.Build));
         scenes.Register(SceneIndex.CANNOT_START, new SceneDefinition(CannotStartScene.NAME, CannotStartScene.BuildForLayouts));
     }

@@ -11,8 +11,35 @@ namespace Brontavo.Services;
 /// </summary>
 public static class ServiceLocator
 {
-    /// <summary>The setting that holds a server address ("http://host:port/"); empty for the automatic choice.</summary>
+    /// <summary>
+    /// The setting that holds a server address ("http://host:port/"); empty for the automatic choice,
+    /// <see cref="Offline"/> for none, <see cref="EmbeddedOnly"/> for a server of this process on a free port.
+    /// </summary>
     public const string AddressSetting = "service_address";
+
+    /// <summary>No online services for this game: everything plays with its built-in values.</summary>
+    public const string Offline = "none";
+
+    /// <summary>Host the services in this process on a free port, without looking for another window's server.</summary>
+    public const string EmbeddedOnly = "embedded";
+
+    /// <summary>The setting that holds the loopback port looked at, and hosted on, when no address is set.</summary>
+    public const string PortSetting = "service_port";
+
+    /// <summary>Set from the command line for one run; they win over the settings.</summary>
+    public static string? addressOverride;
+    public static int? portOverride;
+
+    /// <summary>The services' address as this run is set up: the command line, else the settings, else this machine.</summary>
+    public static async Task<Uri?> ResolveForRunAsync(SettingsStore settings)
+    {
+        string configured = addressOverride ?? settings.GetString(AddressSetting);
+        int port = portOverride ?? settings.GetInt(PortSetting, ServiceDefaults.Port);
+        var found = await ResolveAsync(configured, port).ConfigureAwait(false);
+        // Nothing found now may be found later: the next try looks again.
+        if (found is null) Forget();
+        return found;
+    }
 
     /// <summary>
     /// Set by the desktop program: starts a server in this process on the given loopback port and
@@ -28,6 +55,8 @@ public static class ServiceLocator
 
     static async Task<Uri?> FindAsync(string? configured, int port)
     {
+        if (configured == Offline) return null;
+        if (configured == EmbeddedOnly) return await StartEmbedded(0).ConfigureAwait(false);
         if (!string.IsNullOrWhiteSpace(configured))
         {
             if (Uri.TryCreate(configured, UriKind.Absolute, out var set)) return set;
@@ -35,6 +64,14 @@ public static class ServiceLocator
         }
         var local = new Uri($"http://127.0.0.1:{port}/");
         if (await AnswersAsync(local).ConfigureAwait(false)) return local;
+        var started = await StartEmbedded(port).ConfigureAwait(false);
+        // Another window may have taken the port a moment ago.
+        if (started is null && await AnswersAsync(local).ConfigureAwait(false)) return local;
+        return started;
+    }
+
+    static async Task<Uri?> StartEmbedded(int port)
+    {
         if (embeddedStarter is null) return null;
         try
         {
@@ -44,9 +81,7 @@ public static class ServiceLocator
         }
         catch (Exception e)
         {
-            // Another window may have taken the port a moment ago.
-            if (await AnswersAsync(local).ConfigureAwait(false)) return local;
-            Log.Error($"could not start the services in this process: {e.GetBaseException().Message}");
+            Log.Warn($"could not start the services in this process: {e.GetBaseException().Message}");
             return null;
         }
     }

@@ -37,6 +37,10 @@ public sealed class GameProperty : Singleton<GameProperty>
     public const string WIN = "win";
     public const string LOSE = "lose";
     public const string DRAW = "draw";
+    /// <summary>Duels against the computer, kept apart from the online counts.</summary>
+    public const string COMPUTER_WIN = "computer_win";
+    public const string COMPUTER_LOSE = "computer_lose";
+    public const string COMPUTER_STREAK = "computer_streak";
 
     public const int DAILY_PACK_FLAG_DIAMOND = 1;
     public const int DAILY_PACK_FLAG_3WAY = 2;
@@ -114,7 +118,8 @@ public sealed class GameProperty : Singleton<GameProperty>
 
     public int GetSessionCount() => SignedSettings.GetInt(SESSION_COUNT, 1);
     public void SetSessionCount(int val) => SignedSettings.SetInt(SESSION_COUNT, val);
-    public void AddSessionCount() => SetSessionCount(GetSessionCount() + 1);
+    /// <summary>Counts one more start: the first start stored is session 1, as the analytics start-up expects.</summary>
+    public void AddSessionCount() => SetSessionCount(SignedSettings.HasKey(SESSION_COUNT) ? GetSessionCount() + 1 : 1);
 
     public int GetGameCount() => SignedSettings.GetInt(GAME_COUNT, 1);
     public void AddGameCount() => SignedSettings.SetInt(GAME_COUNT, GetGameCount() + 1);
@@ -184,6 +189,19 @@ public sealed class GameProperty : Singleton<GameProperty>
     public int GetDrawCount() => SignedSettings.GetInt(DRAW, 0);
     public void SetDrawCount(int val) => SignedSettings.SetInt(DRAW, val);
     public void AddDrawCount() => SetDrawCount(GetDrawCount() + 1);
+
+    public int GetComputerWinCount() => SignedSettings.GetInt(COMPUTER_WIN, 0);
+    public int GetComputerLoseCount() => SignedSettings.GetInt(COMPUTER_LOSE, 0);
+    /// <summary>Duels won against the computer in a row; its aim sharpens with it.</summary>
+    public int GetComputerStreak() => SignedSettings.GetInt(COMPUTER_STREAK, 0);
+
+    /// <summary>Counts a duel against the computer: a win lengthens the streak, a loss ends it.</summary>
+    public void AddComputerResult(bool won)
+    {
+        if (won) SignedSettings.SetInt(COMPUTER_WIN, GetComputerWinCount() + 1);
+        else SignedSettings.SetInt(COMPUTER_LOSE, GetComputerLoseCount() + 1);
+        SignedSettings.SetInt(COMPUTER_STREAK, won ? GetComputerStreak() + 1 : 0);
+    }
 
     /// <summary>Duels won and lost; draws are not counted.</summary>
     public int GetNetworkGameCount() => GetWinCount() + GetLoseCount();

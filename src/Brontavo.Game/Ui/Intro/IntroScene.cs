@@ -1,4 +1,5 @@
 using Brontavo.Core;
+using Brontavo.Services;
 using Brontavo.Ui.Widgets;
 using Kestrin.Engine;
 
@@ -21,6 +22,9 @@ public sealed class IntroScene : Behaviour
     public static string? directScene;
 
     protected override void Awake() => Application.targetFrameRate = 60;
+
+    // The services start in the background; nothing here waits for them.
+    protected override void Start() => GACenter.Instance.CheckDependency();
 
     protected override void Update()
     {
