@@ -122,7 +122,7 @@ public sealed class SettingsStore
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        lock (gate) return entries.TryGetValue(key, out var e) ? e.kind switch { Kind.Int => (int)e.i, Kind.Float => (int)e.f, _ => defaultValue } : defaultValue;
+        lock (gate) return entries.TryGetValue(key, out var e) ? e.kind switch { Kind.Int => e.i, Kind.Float => (int)e.f, _ => defaultValue } : defaultValue;
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
