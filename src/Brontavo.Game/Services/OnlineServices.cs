@@ -50,7 +50,12 @@ public sealed class OnlineServices : Singleton<OnlineServices>
     void Resolved(Uri? address)
     {
         resolved = true;
-        if (address is null) ReportUnreachable("no server", "none was found or could be started");
+        if (address is null)
+        {
+            // Offline by choice is no fault: the game plays on its built-in values without a word.
+            if (ServiceLocator.ConfiguredAddress(Engine.Current.Settings) == ServiceLocator.Offline) bOffline = true;
+            else ReportUnreachable("no server", "none was found or could be started");
+        }
         else
         {
             var settings = Engine.Current.Settings;
