@@ -40,9 +40,9 @@ public static class FloodMode
         await Task.Delay(window);
         double floodMedian = latency.Percentile(50), floodP99 = latency.Percentile(99);
         flooding.Cancel();
-        long sent = await flood;
+        var (sent, connections) = await flood;
         Console.WriteLine($"paced server, flood:  probe round trip median {floodMedian:F3} ms, p99 {floodP99:F3} ms ({latency.Count} samples); " +
-            $"the flood sent {sent / (window.TotalSeconds + 1):F0} calls/s");
+            $"the flood sent {sent / (window.TotalSeconds + 1):F0} calls/s on {connections} connections");
         Console.WriteLine($"flood / quiet: median × {floodMedian / quietMedian:F2}, p99 × {floodP99 / quietP99:F2}");
 
         stop.Cancel();
@@ -50,8 +50,23 @@ public static class FloodMode
         foreach (var p in probes) await p.DisposeAsync();
     }
 
-    /// <summary>A raw connection that owns a tank and sends calls on it as fast as the socket takes them; returns how many.</summary>
-    static async Task<long> FloodAsync(Uri server, CancellationToken stop)
+    /// <summary>
+    /// Raw connections that own a tank and send calls on it as fast as the socket takes them; when the
+    /// server closes one for flooding, the next takes its place. Returns the calls sent and the connections.
+    /// </summary>
+    static async Task<(long calls, int connections)> FloodAsync(Uri server, CancellationToken stop)
+    {
+        long sent = 0;
+        int connections = 0;
+        while (!stop.IsCancellationRequested)
+        {
+            connections++;
+            sent += await FloodOnceAsync(server, stop);
+        }
+        return (sent, connections);
+    }
+
+    static async Task<long> FloodOnceAsync(Uri server, CancellationToken stop)
     {
         using var socket = new ClientWebSocket();
         var url = new UriBuilder(new Uri(server, RoomWire.Path)) { Scheme = "ws", Query = $"{RoomWire.VersionQuery}=flood" }.Uri;
@@ -75,13 +90,13 @@ public static class FloodMode
         long sent = 0;
         try
         {
-            while (!stop.IsCancellationRequested)
+            while (!stop.IsCancellationRequested && socket.State == WebSocketState.Open)
             {
                 await socket.SendAsync(call, WebSocketMessageType.Text, true, CancellationToken.None);
                 sent++;
             }
         }
-        catch (WebSocketException) { }
+        catch (Exception e) when (e is WebSocketException or IOException or OperationCanceledException) { }
         socket.Abort();
         await reading;
         return sent;
