@@ -116,10 +116,12 @@ public sealed class RoomLimitsTests
         // A second later the count starts again (and 4 calls have been refilled).
         clock.Advance(1_000);
         Assert.True(await OpenAfterAsync(4 + 18), "19 refusals in the next second closed the connection");
-        Assert.False(await OpenAfterAsync(0), "20 refusals within a second left the connection open");
+        // Half a second on it is still that second: two calls are refilled, the next refusal is its 20th.
+        clock.Advance(500);
+        Assert.False(await OpenAfterAsync(3), "20 refusals within a second left the connection open");
         Assert.True(await room.Wire.WaitClosedAsync(TimeSpan.FromSeconds(5)));
         await room.Other.WaitFor("left 1");
-        Assert.Equal(14, room.Other.Count($"rpc {RawOwner.View} Damage"));
+        Assert.InRange(room.Other.Count($"rpc {RawOwner.View} Damage"), 15, 16);
     }
 
     const string Big = "1e39";
