@@ -149,9 +149,9 @@ public sealed class HttpBadInputTests : IAsyncLifetime
         {
             reply = await new StreamReader(stream).ReadToEndAsync();
         }
-        catch (IOException)
+        catch (IOException e) when (e.InnerException is SocketException { SocketErrorCode: SocketError.ConnectionReset })
         {
-            reply = "";
+            reply = ""; // a reset is a close too
         }
         // The client is gone: the server may answer 400 or just close; never 500.
         Assert.True(reply.Length == 0 || reply.StartsWith("HTTP/1.1 400"), reply);

@@ -1,4 +1,4 @@
-using Brontavo.Scenes;
+using Brontavo.Core;
 using Kestrin.Engine;
 
 namespace Brontavo.LevelTool;
@@ -23,6 +23,7 @@ static class ContentFiles
             ? Directory.EnumerateFiles(looksFolder, "*.json").Select(Path.GetFileNameWithoutExtension).ToHashSet(StringComparer.Ordinal)
             : [];
         if (ContentCheck.FindFault(host.engine, looks.Contains) is not { } fault) return null;
+        // The build's error format: the file first, so the build names it.
         var file = host.engine.Resources.FileOf(fault.resource) ?? Path.Combine(assets, fault.resource);
         return $"{file}: error CONTENT: {fault.message}";
     }

@@ -199,6 +199,7 @@ public sealed class KestrinLauncher : BackButtonSupportPanel, IRoomCallbacks
         waitingSince = Time.time;
         cancelButton?.gameObject.SetActive(true);
         GACenter.Instance.LogEvent(GACenter.CATEGORY.NETWORK, "w_player");
+        Log.Info("duel: waiting for player");
     }
 
     void IRoomCallbacks.OnPlayerEnteredRoom(PlayerInfo player)

@@ -122,12 +122,25 @@ public sealed class NetworkGameController : Behaviour, IRoomCallbacks
     {
         var panel = networkGamePanel;
         panel?.AddTargetCamera(hero.gameObject);
+        LogWhenBothAreHere();
         if (hero.IsLocalPlayer)
         {
             if (panel?.cannonBallPanel != null) panel.cannonBallPanel.SetMaxCannonBall(TARGET_HP);
-            if (ComputerAimer.bAutoplayLocalTank) hero.gameObject.AddComponent<ComputerAimer>().bAsksRematch = false;
+            if (ComputerAimer.bAutoplayLocalTank)
+            {
+                var hands = hero.gameObject.AddComponent<ComputerAimer>();
+                hands.bAsksRematch = false;
+                hands.speedError = 0f;
+            }
         }
         else if (hero.IsMine && hero.GetComponent<ComputerAimer>() == null) hero.gameObject.AddComponent<ComputerAimer>();
+    }
+
+    /// <summary>Both tanks are on the map.</summary>
+    void LogWhenBothAreHere()
+    {
+        if (masterHero != null && noMasterHero != null)
+            Log.Info($"duel: both tanks are on map {Engine.Current.Scenes.GetActiveScene().buildIndex}, this game {(IsMasterClient ? "the master" : "the guest")}");
     }
 
     public NetworkHero? OpponentOf(NetworkHero? hero) => hero == masterHero ? noMasterHero : hero == noMasterHero ? masterHero : null;

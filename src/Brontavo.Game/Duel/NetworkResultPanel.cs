@@ -54,6 +54,7 @@ public sealed class NetworkResultPanel : BackButtonSupportPanel
         if (computer) ComputerAimer.Record(won);
         else if (won) gp.AddWinCount();
         else gp.AddLoseCount();
+        Log.Info($"duel: result {(won ? "YOU WIN!!" : "YOU LOSE!!")}");
         if (recordTMP != null) recordTMP.text = computer ? ComputerAimer.RecordText() : RecordText(gp.GetWinCount(), gp.GetLoseCount(), gp.GetDrawCount());
         if (gc == null || !gc.IsMasterClient || gc.Room is not { } room) return;
         int ibg = GameRandom.Range(0, 4);
