@@ -8,7 +8,7 @@ public class FrontPathTests
 {
     // Window pixels on the 540 × 960 window.
     const int TapX = 270, TapY = 700;
-    const int LevelsX = 187, LevelsY = 865;
+    const int LevelsX = 103, LevelsY = 865;
     const int SecondCellX = 270, SecondCellY = 377;
     const int MusicX = 362, MusicY = 405;
     const int HomeX = 270, HomeY = 580;
