@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brontavo.Core;
+using Brontavo.Services;
 using Kestrin.Engine;
 
 namespace Brontavo.Desktop;
@@ -40,9 +41,11 @@ public sealed class LaunchOptions
           --redraw-whole      draw the whole window every frame instead of what changed
           --report            print start-up time and frame figures every second
           --frame-times PATH  write each presented frame's time to PATH (for the benchmarks)
-          --service-address URL  the game's server (duel rooms, leaderboard, configuration), e.g.
-                              http://192.168.1.20:5281/ (default: the service_address setting, else
-                              this machine, where the first window hosts one)
+          --service-address URL|none|embedded
+                              the game's server (duel rooms, leaderboard, configuration), e.g.
+                              http://192.168.1.20:5281/; none plays offline; embedded hosts one in this
+                              process on a free port (default: the service_address setting, else this
+                              machine, where the first window hosts one)
           --service-port N    with no address: the loopback port looked at, and hosted on when nothing
                               answers there (default: the service_port setting, else 5281)
           --duel-autoplay     a testing aid: the player's duel tank aims and fires by itself
@@ -96,8 +99,9 @@ public sealed class LaunchOptions
                     if ((o.frameTimes = Next()) is null) return Fail(out error, "--frame-times needs a path");
                     break;
                 case "--service-address":
-                    if ((o.serviceAddress = Next()) is null || !Uri.TryCreate(o.serviceAddress, UriKind.Absolute, out _))
-                        return Fail(out error, "--service-address needs an absolute address such as http://host:5281/");
+                    if ((o.serviceAddress = Next()) is not (ServiceLocator.Offline or ServiceLocator.EmbeddedOnly)
+                        && !Uri.TryCreate(o.serviceAddress, UriKind.Absolute, out _))
+                        return Fail(out error, "--service-address needs an absolute address such as http://host:5281/, none or embedded");
                     break;
                 case "--service-port":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int port) || port is < 1 or > 65535)

@@ -4,6 +4,7 @@ using Brontavo.Server.Hosting;
 using Brontavo.Services;
 using Kestrin.Engine;
 using Kestrin.Engine.Desktop;
+using Microsoft.Extensions.Logging;
 
 var options = LaunchOptions.Parse(args, out var error);
 if (options is null)
@@ -44,7 +45,14 @@ ServiceLocator.embeddedStarter = async port => (await ServerHost.StartAsync(new 
 {
     Port = port,
     DataFolder = Path.Combine(dataDir, "server"),
-    LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
+    LogLevel = LogLevel.Warning,
+    ConfigureLogging = logging =>
+    {
+        logging.ClearProviders();
+        logging.AddProvider(new EmbeddedServerLog());
+        // A port another window took a moment ago is an expected end of a start: the locator says what it does next.
+        logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
+    },
 })).Address;
 
 ServiceLocator.addressOverride = options.serviceAddress;
@@ -83,6 +91,15 @@ if (window is null)
 using (window)
 {
     window.engine.Platform = new DesktopPlatform();
+    // A broken install says what is wrong in the window too, for a player who started the game from a menu.
+    if (GameBoot.FindInstallFault(window.engine) is { } fault)
+    {
+        Console.Error.WriteLine($"Brontavo cannot start: {fault}");
+        CannotStartScene.Show(window.engine, fault);
+        window.Run();
+        window.engine.Shutdown();
+        return 1;
+    }
     AudioSystem.Of(window.engine).SetBackend(RaylibAudioBackend.Create());
     if (!GameBoot.Start(window.engine, options.scene, options.level, out error)) return Fatal(error);
     window.Run();

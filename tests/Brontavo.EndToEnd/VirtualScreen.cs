@@ -67,6 +67,12 @@ public sealed class VirtualScreen : IDisposable
         psi.ArgumentList.Add("--log-level");
         psi.ArgumentList.Add("debug");
         foreach (var o in options) psi.ArgumentList.Add(o);
+        // Its own server on a free port unless the test names one: a test never meets another program's server.
+        if (Array.IndexOf(options, "--service-address") < 0 && Array.IndexOf(options, "--service-port") < 0)
+        {
+            psi.ArgumentList.Add("--service-address");
+            psi.ArgumentList.Add("embedded");
+        }
         psi.Environment["DISPLAY"] = display;
         psi.Environment["HOME"] = dataDir;
         game = Process.Start(psi)!;

@@ -1,11 +1,15 @@
 using System.Reflection;
 using Brontavo.Core;
+using Brontavo.Services;
 using Brontavo.Ui.Main;
 using Kestrin.Engine;
 
 namespace Brontavo.Tests;
 
-/// <summary>A fresh run of the game on the headless host: new singletons, an empty store, test signing keys.</summary>
+/// <summary>
+/// A fresh run of the game on the headless host: new singletons, an empty store, test signing keys, and
+/// no online services unless a test names a server (<see cref="ServiceAddress"/>).
+/// </summary>
 public sealed class GameRun : IDisposable
 {
     public const string TestKeys = "{\"privateKey\":\"T3stPrivateKey000001\",\"secretKeys\":[\"aaaa1111\",\"bbbb2222\",\"cccc3333\",\"dddd4444\",\"eeee5555\"]}";
@@ -13,10 +17,13 @@ public sealed class GameRun : IDisposable
     public HeadlessHost host { get; }
     public Engine engine => host.engine;
 
-    public GameRun(SettingsStore? store = null)
+    public GameRun(SettingsStore? store = null, string serviceAddress = ServiceLocator.Offline)
     {
         host = new HeadlessHost(store);
         ResetStatics();
+        ServiceLocator.Forget();
+        ServiceLocator.addressOverride = serviceAddress;
+        ServiceLocator.portOverride = null;
         engine.Resources.Register("integrity", TestKeys);
     }
 

@@ -10,4 +10,7 @@ public static class SceneIndex
 
     /// <summary>A showcase of the interface and engine systems, reached with --scene gallery; not part of play.</summary>
     public const int GALLERY = 9;
+
+    /// <summary>The one screen of a broken install: what is wrong, and a way out.</summary>
+    public const int CANNOT_START = 10;
 }

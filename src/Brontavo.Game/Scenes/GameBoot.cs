@@ -17,6 +17,14 @@ public static class GameBoot
         scenes.Register(SceneIndex.DUEL_A, new SceneDefinition("duel", DuelSceneBuilder.BuildA));
         scenes.Register(SceneIndex.DUEL_B, new SceneDefinition("duel2", DuelSceneBuilder.BuildB));
         scenes.Register(SceneIndex.GALLERY, new SceneDefinition("gallery", GalleryScene.Build));
+        scenes.Register(SceneIndex.CANNOT_START, new SceneDefinition(CannotStartScene.NAME, CannotStartScene.BuildForLayouts));
+    }
+
+    /// <summary>The first fault of the signing keys and the tables the game reads, naming its file; null when they read.</summary>
+    public static string? FindInstallFault(Engine engine)
+    {
+        engine.Resources.AddFolder(DataFolder.resources);
+        return ContentCheck.FindTableFault(engine)?.Shown(engine.Resources);
     }
 
     /// <summary>
@@ -36,13 +44,14 @@ public static class GameBoot
             error = $"a level is played in the battle, not in the scene '{firstScene}'";
             return false;
         }
-        engine.Resources.AddFolder(DataFolder.resources);
         // A broken install stops here, before anything is played or saved.
-        if (ContentCheck.FindFault(engine) is { } fault)
+        if (FindInstallFault(engine) is { } fault)
         {
             error = fault;
             return false;
         }
+        // The layouts are read while the bundle loads; the intro waits for them.
+        ContentCheck.StartLayoutCheck(engine);
         RegisterScenes(engine);
         if (level is { } l) GameProperty.Instance.PlayLevel(l);
         var name = firstScene ?? (level is null ? "intro" : "ingame");

@@ -74,6 +74,7 @@ public static class IngameHud
         panel.comboTMP = combo;
 
         panel.gemBalloon = GemBalloon(p, bundle, panel);
+        panel.helicopterAdsPanel = SupplyOffer(p, bundle, panel);
         panel.cannonBallPanel = CannonBallStrip<CannonBallPanel>(p, bundle);
         panel.fireButton = FireControl(p, bundle);
         panel.tutorialPanelPrefebs = TutorialPanelTemplate.Create();
@@ -87,7 +88,7 @@ public static class IngameHud
         controller.cannonPanel = panel.cannonBallPanel;
         panel.informPanel = InformPanelTemplate.Build();
         panel.iapPanel = IapPanelTemplate.Place(root);
-        MakeToast(root);
+        InformTextTemplate.Build(root);
         panel.loadingPanel = Loading(camera.transform, bundle);
         panelGo.AddComponent<PauseOnFocusLoss>().ingamePanel = panel;
         ui.SetActive(true);
@@ -158,6 +159,24 @@ public static class IngameHud
         image.sprite = bundle.LoadAsset<Sprite>("ui_gem_balloon");
         image.preserveAspect = true;
         box.gameObject.AddComponent<Button>().onClick.AddListener(panel.TryGemReward);
+        box.gameObject.SetActive(false);
+        return box.gameObject;
+    }
+
+    /// <summary>The supply box's offer on the right: more of what the box holds, for a rewarded advert.</summary>
+    static GameObject SupplyOffer(Transform parent, AssetBundleCenter bundle, IngamePanel panel)
+    {
+        var box = UiKit.Box(parent, "helicopterAdsPanel", new Vector2(330, 250));
+        box.Place(new Vector2(1f, 0.5f), new Vector2(-185, 200), new Vector2(330, 250));
+        var face = box.gameObject.AddComponent<Image>();
+        face.sprite = UiSkin.current.panel;
+        face.type = ImageType.Sliced;
+        UiKit.Label(box.transform, "title", "MORE SUPPLIES", 38, new Vector2(300, 60), new Vector2(0, 75), bold: true);
+        var watch = UiKit.Button(box.transform, "watch", "WATCH", ButtonStyle.Primary, new Vector2(290, 120), new Vector2(0, -40), panel.ShowHelicopterAds);
+        UiKit.Icon(watch.transform, "icon", bundle.LoadAsset<Sprite>("ui_icon_video"), new Vector2(80, 80), new Vector2(-95, 0));
+        var label = watch.GetComponentInChildren<Text>(true)!.rectTransform;
+        label.sizeDelta = new Vector2(180, label.sizeDelta.Y);
+        label.anchoredPosition = new Vector2(40, 0);
         box.gameObject.SetActive(false);
         return box.gameObject;
     }

@@ -12,7 +12,7 @@ namespace Brontavo.Scenes;
 
 /// <summary>
 /// Builds scene 2, the single-player battle: the camera with its follower and the world behind it,
-/// the battle controller with the 60 layouts, the player's tank with its aim display, the effects,
+/// the battle controller with the level layouts, the player's tank with its aim display, the effects,
 /// and the HUD with its panels.
 /// </summary>
 public static class IngameSceneBuilder
@@ -85,12 +85,15 @@ public static class IngameSceneBuilder
         t.localPosition = new Vector3(-size.X * (0.5f - sprite.pivot.X), y - size.Y * (0.5f - sprite.pivot.Y), 0f);
     }
 
-    /// <summary>A band 12 units wide with its top at <paramref name="top"/>, drawn twice side by side to scroll.</summary>
-    static ScrollingBand Band(Transform parent, string name, Sprite? sprite, float top, float z, int order)
+    /// <summary>
+    /// A band 12 units wide with its middle at <paramref name="middle"/>, drawn twice side by side to
+    /// scroll: wherever it has scrolled, the two copies span the 12 units either side of the view's centre.
+    /// </summary>
+    static ScrollingBand Band(Transform parent, string name, Sprite? sprite, float middle, float z, int order)
     {
         const float width = 12f;
         var go = UiKit.Child(parent, name);
-        go.transform.localPosition = new Vector3(-width * 0.5f, top, z);
+        go.transform.localPosition = new Vector3(-width * 0.5f, middle, z);
         var band = go.AddComponent<ScrollingBand>();
         band.width = width;
         float scale = sprite is null ? 1f : width / sprite.size.X;
@@ -103,10 +106,10 @@ public static class IngameSceneBuilder
     {
         var holder = UiKit.Child(band, name);
         var art = UiKit.Child(holder.transform, "art");
-        // The world pictures pivot at their top-left corner.
+        // The copy's left edge at its holder, its middle on the band's line.
         art.transform.localScale = new Vector3(scale, scale, 1f);
         if (sprite is not null)
-            art.transform.localPosition = new Vector3(sprite.pivot.X * sprite.size.X * scale, -(1f - sprite.pivot.Y) * sprite.size.Y * scale, 0f);
+            art.transform.localPosition = new Vector3(sprite.pivot.X * sprite.size.X * scale, (sprite.pivot.Y - 0.5f) * sprite.size.Y * scale, 0f);
         var r = art.AddComponent<SpriteRenderer>();
         r.sprite = sprite;
         r.sortingOrder = order;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brontavo.Core;
+using Brontavo.Core.Config;
 using Brontavo.Ui.Intro;
 using Brontavo.Ui.Kit;
 using Brontavo.Ui.Widgets;
@@ -38,6 +39,7 @@ public static class IntroSceneBuilder
         var intro = new GameObject("IntroScene").AddComponent<IntroScene>();
         intro.loadingText = loading;
         intro.tweenBlinkText = blink;
+        new GameObject("WebClientCenter").AddComponent<WebClientCenter>();
     }
 
     /// <summary>A tall strip from violet at the top to peach at the horizon, stretched over the screen.</summary>

@@ -9,25 +9,31 @@ namespace Brontavo.Scenes;
 
 /// <summary>
 /// The 60 level layouts as object templates: each a <see cref="LevelMaker"/> with its ground (path, edge
-/// collider, drawn fill), its placers and its stop triggers. Read once per run of the app.
+/// collider, drawn fill), its placers and its stop triggers. Each is built the first time its level is
+/// played and kept for the rest of the run (a battle plays one: building all 60 took most of its first load).
 /// </summary>
 public static class LevelTemplates
 {
     public const float GROUND_BOTTOM = Canon.FALL_LIMIT;
 
-    sealed class Cache(GameObject[] levels)
+    /// <summary>The layouts by level, built as they are asked for.</summary>
+    sealed class Cache : IReadOnlyList<GameObject>
     {
-        public readonly GameObject[] levels = levels;
+        readonly GameObject?[] levels = new GameObject?[GameCenter.NUM_LEVELS];
+
+        public GameObject this[int index] => levels[index] ??= Make(LevelLayoutReader.Load(index + 1));
+
+        public int Count => levels.Length;
+
+        public IEnumerator<GameObject> GetEnumerator()
+        {
+            for (int i = 0; i < levels.Length; i++) yield return this[i];
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 
-    public static GameObject[] All => Engine.Current.Service(static _ => new Cache(Build())).levels;
-
-    static GameObject[] Build()
-    {
-        var levels = new GameObject[GameCenter.NUM_LEVELS];
-        for (int i = 0; i < levels.Length; i++) levels[i] = Make(LevelLayoutReader.Load(i + 1));
-        return levels;
-    }
+    public static IReadOnlyList<GameObject> All => Engine.Current.Service(static _ => new Cache());
 
     /// <summary>A ground tagged "ground" on the ground layer: its path, the edge collider along it, the fill below and the grass strip on it.</summary>
     public static GroundMesh MakeGround(Transform parent, BezierPath bezier, Vector2[] edgePoints)

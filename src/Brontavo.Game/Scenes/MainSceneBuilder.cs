@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brontavo.Battle.Player;
 using Brontavo.Core;
+using Brontavo.Core.Config;
 using Brontavo.Core.Data;
 using Brontavo.Duel;
 using Brontavo.Progression.Shop;
@@ -70,17 +71,19 @@ public static class MainSceneBuilder
         shot.pressDrop = 0f;
         shot.onClick.AddListener(panel.ShotButtonAction);
 
-        var start = UiKit.Button(p, "START", "START", ButtonStyle.Primary, new Vector2(640, 200), new Vector2(0, -560), panel.StartGameAction);
+        var start = UiKit.Button(p, "START", "START", ButtonStyle.Primary, new Vector2(640, 200), new Vector2(0, -530), panel.StartGameAction);
         start.GetComponentInChildren<Text>(true)!.fontSize = 96f;
-        UiKit.Button(p, "levelList", "LEVELS", ButtonStyle.Secondary, new Vector2(310, 140), new Vector2(-335, -770), panel.LevelSelectAction);
-        UiKit.Button(p, "duel", "DUEL", ButtonStyle.Primary, new Vector2(310, 140), new Vector2(0, -770), panel.StartNetworkGameAction);
-        var share = UiKit.Button(p, "share", "SHARE", ButtonStyle.Secondary, new Vector2(310, 140), new Vector2(335, -770), panel.ShareButtonAction);
+        UiKit.Button(p, "levelList", "LEVELS", ButtonStyle.Secondary, new Vector2(310, 140), new Vector2(-335, -730), panel.LevelSelectAction);
+        UiKit.Button(p, "duel", "DUEL", ButtonStyle.Primary, new Vector2(310, 140), new Vector2(0, -730), panel.StartNetworkGameAction);
+        var share = UiKit.Button(p, "share", "SHARE", ButtonStyle.Secondary, new Vector2(310, 140), new Vector2(335, -730), panel.ShareButtonAction);
         IconLeft(share, bundle.LoadAsset<Sprite>("ui_icon_share"));
 
         panel.kestrinLauncher = MakeLauncher(root);
         panel.exitPanel = MakeExitPanel(root);
         panel.informPanel = InformPanelTemplate.Build();
         panel.iapPanel = IapPanelTemplate.Place(root);
+        InformTextTemplate.Build(root);
+        new GameObject("WebClientCenter").AddComponent<WebClientCenter>();
         panelGo.SetActive(true);
     }
 

@@ -10,8 +10,10 @@ namespace Brontavo.Services;
 /// successful fetch. Without a server, or when it cannot be reached, the defaults stay. Completions
 /// run on the main thread.
 /// </summary>
-public sealed class RemoteConfigClient(ServiceEndpoint? endpoint, Action<Action>? post = null)
+public sealed class RemoteConfigClient(Func<ServiceEndpoint?> endpointOf, Action<Action>? post = null)
 {
+    public RemoteConfigClient(ServiceEndpoint? endpoint, Action<Action>? post = null) : this(() => endpoint, post) { }
+
     readonly Action<Action> post = post ?? Engine.Current.MainThread.Post;
     readonly Dictionary<string, JsonNode?> defaults = new(StringComparer.Ordinal);
     Dictionary<string, JsonNode?> active = new(StringComparer.Ordinal);
@@ -35,20 +37,20 @@ public sealed class RemoteConfigClient(ServiceEndpoint? endpoint, Action<Action>
     /// <summary>Fetches the server's values and makes them current; <paramref name="done"/> gets whether it worked.</summary>
     public void FetchAndActivate(Action<bool> done)
     {
-        if (endpoint is null)
+        if (endpointOf() is not { } endpoint)
         {
             post(() => done(false));
             return;
         }
-        _ = FetchAsync(done);
+        _ = FetchAsync(endpoint, done);
     }
 
-    async Task FetchAsync(Action<bool> done)
+    async Task FetchAsync(ServiceEndpoint endpoint, Action<bool> done)
     {
         JsonObject? values = null;
         try
         {
-            string text = await endpoint!.Http.GetStringAsync(endpoint.Resolve("/remote-config")).ConfigureAwait(false);
+            string text = await endpoint.Http.GetStringAsync(endpoint.Resolve("/remote-config")).ConfigureAwait(false);
             values = JsonNode.Parse(text) as JsonObject;
             if (values is null) Log.Warn("remote configuration: the reply is not a JSON object; keeping the current values");
         }

@@ -11,8 +11,17 @@ namespace Brontavo.Services;
 /// </summary>
 public static class ServiceLocator
 {
-    /// <summary>The setting that holds a server address ("http://host:port/"); empty for the automatic choice.</summary>
+    /// <summary>
+    /// The setting that holds a server address ("http://host:port/"); empty for the automatic choice,
+    /// <see cref="Offline"/> for none, <see cref="EmbeddedOnly"/> for a server of this process on a free port.
+    /// </summary>
     public const string AddressSetting = "service_address";
+
+    /// <summary>No online services for this game: everything plays with its built-in values.</summary>
+    public const string Offline = "none";
+
+    /// <summary>Host the services in this process on a free port, without looking for another window's server.</summary>
+    public const string EmbeddedOnly = "embedded";
 
     /// <summary>The setting that holds the loopback port looked at, and hosted on, when no address is set.</summary>
     public const string PortSetting = "service_port";
@@ -21,10 +30,13 @@ public static class ServiceLocator
     public static string? addressOverride;
     public static int? portOverride;
 
+    /// <summary>The address this run is set up with: the command line, else the setting; empty for the automatic choice.</summary>
+    public static string ConfiguredAddress(SettingsStore settings) => addressOverride ?? settings.GetString(AddressSetting);
+
     /// <summary>The services' address as this run is set up: the command line, else the settings, else this machine.</summary>
     public static async Task<Uri?> ResolveForRunAsync(SettingsStore settings)
     {
-        string configured = addressOverride ?? settings.GetString(AddressSetting);
+        string configured = ConfiguredAddress(settings);
         int port = portOverride ?? settings.GetInt(PortSetting, ServiceDefaults.Port);
         var found = await ResolveAsync(configured, port).ConfigureAwait(false);
         // Nothing found now may be found later: the next try looks again.
@@ -46,6 +58,13 @@ public static class ServiceLocator
 
     static async Task<Uri?> FindAsync(string? configured, int port)
     {
+        if (configured == Offline) return null;
+        if (configured == EmbeddedOnly)
+        {
+            var (own, why) = await StartEmbedded(0).ConfigureAwait(false);
+            if (why is not null) Log.Warn($"could not start the services in this process: {why}");
+            return own;
+        }
         if (!string.IsNullOrWhiteSpace(configured))
         {
             if (Uri.TryCreate(configured, UriKind.Absolute, out var set)) return set;
@@ -53,19 +72,31 @@ public static class ServiceLocator
         }
         var local = new Uri($"http://127.0.0.1:{port}/");
         if (await AnswersAsync(local).ConfigureAwait(false)) return local;
-        if (embeddedStarter is null) return null;
+        var (started, failure) = await StartEmbedded(port).ConfigureAwait(false);
+        if (started is not null) return started;
+        // Another window may have taken the port a moment ago.
+        if (await AnswersAsync(local).ConfigureAwait(false))
+        {
+            Log.Info($"services of another window found at {local}");
+            return local;
+        }
+        if (failure is not null) Log.Warn($"could not start the services in this process: {failure}");
+        return null;
+    }
+
+    /// <summary>The embedded server's address, or why it did not start (null when there is no starter).</summary>
+    static async Task<(Uri? started, string? failure)> StartEmbedded(int port)
+    {
+        if (embeddedStarter is null) return (null, null);
         try
         {
             var started = await embeddedStarter(port).ConfigureAwait(false);
             Log.Info($"services started in this process at {started}");
-            return started;
+            return (started, null);
         }
         catch (Exception e)
         {
-            // Another window may have taken the port a moment ago.
-            if (await AnswersAsync(local).ConfigureAwait(false)) return local;
-            Log.Error($"could not start the services in this process: {e.GetBaseException().Message}");
-            return null;
+            return (null, e.GetBaseException().Message);
         }
     }
 

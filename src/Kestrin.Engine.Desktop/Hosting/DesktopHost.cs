@@ -17,6 +17,8 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
     readonly RetainedFrame? retained;
     /// <summary>Runs after each frame is presented (tests read the window back).</summary>
     internal Action? afterPresent;
+    /// <summary>How many leading commands the kept backdrop holds now (tests check it is used).</summary>
+    internal int backdropCommands => retained?.backdropCommands ?? 0;
     DrawList? lastList;
     long lastFingerprint;
     bool presented, disposed;

@@ -91,13 +91,16 @@ public sealed class SettingsStore
         if (SettingsReader.Read(path, bytes, (key, entry) => entries[key] = entry) is { } reason) SetAside(reason);
     }
 
-    bool unwritable;
+    bool unwritable, toldUnwritable;
 
     /// <summary>
     /// Why the file was set aside as "*.bad" when it was opened (it was not a settings file, or it was
     /// cut short); null when it read whole. Entries read before the damage are kept.
     /// </summary>
     public string? damage { get; private set; }
+
+    /// <summary>The player has been told of <see cref="damage"/>; it is not told again in this run.</summary>
+    public void AcknowledgeDamage() => damage = null;
 
     void SetAside(string reason)
     {
@@ -195,7 +198,9 @@ public sealed class SettingsStore
         if (path.Length == 0) return;
         if (unwritable)
         {
-            Log.Warn($"settings not saved: {path} is unreadable and could not be kept");
+            // Said once: every later save of the run would say the same.
+            if (!toldUnwritable) Log.Warn($"settings are not saved in this run: {path} could not be read and is left as it is");
+            toldUnwritable = true;
             return;
         }
         try

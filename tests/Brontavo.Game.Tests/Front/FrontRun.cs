@@ -15,10 +15,10 @@ public sealed class FrontRun : IDisposable
     public readonly GameRun run;
     public HeadlessHost host => run.host;
 
-    public FrontRun(SettingsStore? store = null, Action? beforeStart = null)
+    public FrontRun(SettingsStore? store = null, Action? beforeStart = null, string serviceAddress = Brontavo.Services.ServiceLocator.Offline)
     {
         Log.quiet = true;
-        run = new GameRun(store);
+        run = new GameRun(store, serviceAddress);
         beforeStart?.Invoke();
         Assert.True(GameBoot.Start(run.engine, null, null, out var error), error);
     }

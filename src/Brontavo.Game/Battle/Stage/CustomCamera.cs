@@ -8,7 +8,7 @@ namespace Brontavo.Battle.Stage;
 /// </summary>
 public sealed class CustomCamera : Behaviour
 {
-    const float PortraitAspect = 9f / 16f;
+    public const float PortraitAspect = 9f / 16f;
     int width, height;
 
     protected override void OnEnable()

@@ -118,7 +118,8 @@ public sealed class GameProperty : Singleton<GameProperty>
 
     public int GetSessionCount() => SignedSettings.GetInt(SESSION_COUNT, 1);
     public void SetSessionCount(int val) => SignedSettings.SetInt(SESSION_COUNT, val);
-    public void AddSessionCount() => SetSessionCount(GetSessionCount() + 1);
+    /// <summary>Counts one more start: the first start stored is session 1, as the analytics start-up expects.</summary>
+    public void AddSessionCount() => SetSessionCount(SignedSettings.HasKey(SESSION_COUNT) ? GetSessionCount() + 1 : 1);
 
     public int GetGameCount() => SignedSettings.GetInt(GAME_COUNT, 1);
     public void AddGameCount() => SignedSettings.SetInt(GAME_COUNT, GetGameCount() + 1);

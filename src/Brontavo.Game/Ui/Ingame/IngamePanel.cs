@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Brontavo.Battle.Effects;
 using Brontavo.Battle.Player;
+using Brontavo.Battle.Supply;
 using Brontavo.Core;
 using Brontavo.Core.Config;
 using Brontavo.Core.Data;
@@ -74,7 +75,7 @@ public sealed class IngamePanel : Behaviour
 
     protected override void Start()
     {
-        RearrangeCanvas(0f);
+        RearrangeCanvas(AdsManager.Instance.BannerRoom);
         loadingPanel?.PlayFadeout();
         GameProperty.Instance.AddGameCount();
         var registry = RuntimeGameObjects.Instance;
@@ -150,12 +151,23 @@ public sealed class IngamePanel : Behaviour
         gemBalloon.SetActive(p >= r);
     }
 
+    /// <summary>Makes room for the banner: the selector stands on it, and the fire control rises by its height.</summary>
     public void RearrangeCanvas(float bannerHeight)
     {
-        if (cannonBallPanel == null) return;
-        var rt = RectTransform.Of(cannonBallPanel.gameObject);
-        rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, bannerHeight);
+        if (cannonBallPanel != null)
+        {
+            var rt = RectTransform.Of(cannonBallPanel.gameObject);
+            rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, bannerHeight);
+        }
+        if (fireButton != null)
+        {
+            var fire = RectTransform.Of(fireButton.gameObject);
+            fireRestY ??= fire.anchoredPosition.Y;
+            fire.anchoredPosition = new Vector2(fire.anchoredPosition.X, fireRestY.Value + bannerHeight);
+        }
     }
+
+    float? fireRestY;
 
     public void DirectStartStage() => StartCoroutine(_directStartStage());
 
@@ -201,10 +213,54 @@ public sealed class IngamePanel : Behaviour
         RuntimeGameObjects.Instance?.hero?.RewardedChargeGems();
     }
 
-    /// <summary>The supply-box offer: without an advert to show, the offer stays up and gives nothing.</summary>
+    /// <summary>The supply-box offer: an advert for more of the box's contents; without an advert to show, the offer stays up.</summary>
     public void ShowHelicopterAds()
     {
-        if (AdsManager.Instance.Show(AdsManager.REWARD_TYPE.HELICOPTER_3X_REWARD, null)) helicopterAdsPanel?.SetActive(false);
+        if (AdsManager.Instance.Show(AdsManager.REWARD_TYPE.HELICOPTER_3X_REWARD, HelicopterRewarded)) helicopterAdsPanel?.SetActive(false);
+    }
+
+    public const int HELICOPTER_CANNONBALLS = 10, HELICOPTER_HP = 3, HELICOPTER_ITEMS = 6;
+
+    void HelicopterRewarded()
+    {
+        var gp = GameProperty.Instance;
+        var type = (RandomBox.BoxType)boxType;
+        string? message = null;
+        switch (type)
+        {
+            case RandomBox.BoxType.CANNONBALL:
+                GameCenter.Instance.DecreaceCannonBall(-HELICOPTER_CANNONBALLS);
+                message = "You got additional cannonballs.";
+                break;
+            case RandomBox.BoxType.HP:
+                RuntimeGameObjects.Instance?.hero?.RecoveryHp(HELICOPTER_HP);
+                message = "You got additional hp.";
+                break;
+            case RandomBox.BoxType.REDBALL:
+                gp.AddRedballItem(HELICOPTER_ITEMS);
+                topPropertyPanel?.RefreshPowerupItemText(true);
+                message = "You got additional redball items.";
+                break;
+            case RandomBox.BoxType.NWAY:
+                gp.Add3WayItem(HELICOPTER_ITEMS);
+                topPropertyPanel?.RefreshThreeWayItemText(true);
+                message = "You got additional 3way items.";
+                break;
+            case RandomBox.BoxType.DIAMOND:
+                gp.AddDiamond(HELICOPTER_ITEMS);
+                GameCenter.Instance.RefreshGems(true);
+                message = "You got additional diamonds.";
+                break;
+            case RandomBox.BoxType.SPLASH:
+                gp.AddSplashItem(HELICOPTER_ITEMS);
+                topPropertyPanel?.RefreshSplashItemText(true);
+                message = "You got additional splash items.";
+                break;
+        }
+        var toast = RuntimeGameObjects.Instance?.informText;
+        if (message is not null && toast != null) toast.ShowText(message);
+        cannonBallPanel?.RefreshSkillButton();
+        GACenter.Instance.LogEventWithString(GACenter.CATEGORY.ADS, "success_helicopter", "type", type.ToString());
     }
 
     public void ShowIapByCannonBall()

@@ -1,4 +1,5 @@
 using Brontavo.Core;
+using Brontavo.Services;
 using Brontavo.Ui.Widgets;
 using Kestrin.Engine;
 
@@ -22,12 +23,16 @@ public sealed class IntroScene : Behaviour
 
     protected override void Awake() => Application.targetFrameRate = 60;
 
+    // The services start in the background; nothing here waits for them.
+    protected override void Start() => GACenter.Instance.CheckDependency();
+
     protected override void Update()
     {
         switch (loadingStatus)
         {
             case LOADING_STATUS.BUNDLE:
                 var bundle = AssetBundleCenter.Instance;
+                if (bundle.IsDone && !LayoutsReadWhole()) return;
                 if (bundle.IsDone && directScene is { } direct)
                 {
                     directScene = null;
@@ -62,6 +67,18 @@ public sealed class IntroScene : Behaviour
                 if (Input.GetMouseButtonDown(0) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Return)) LoadMainScene();
                 break;
         }
+    }
+
+    // False while the level layouts are still being read, and for good when one does not read: then the
+    // screen of a broken install takes over.
+    bool LayoutsReadWhole()
+    {
+        if (!ContentCheck.LayoutsRead(Engine.Current, out var fault)) return false;
+        if (fault is null) return true;
+        Log.Error("Brontavo cannot start: " + fault.Shown(Engine.Current.Resources));
+        enabled = false;
+        Engine.Current.Scenes.LoadScene(SceneIndex.CANNOT_START);
+        return false;
     }
 
     /// <summary>Lets the loaded menu appear; does nothing before "TAP TO START".</summary>

@@ -69,17 +69,27 @@ public sealed class MainPanel : Behaviour
         var audio = registry?.audioController;
         audio?.PlaMainBgm();
         audio?.StopSound(AudioController.SOUNDLIST.TANK_MOVE);
+        AdsManager.Instance.InitBottomBanner();
         AdsManager.Instance.ShowBottomBanner();
         var gp = GameProperty.Instance;
         if (levelText != null)
             levelText.text = GameCenter.Instance.IsAllClearLevels ? "all\nclear!!" : "LV" + gp.GetSafeMaxLevel().ToString(CultureInfo.InvariantCulture);
         if (pointText != null) pointText.text = StageRateManager.Instance.GetTotalRate().ToString("N2", CultureInfo.CurrentCulture) + " points";
         if (mainCamera != null) mainCamera.backgroundColor = GameCenter.Instance.colors[gp.GetSafeMaxLevel() % 4];
+        SaveDamageNotice.ShowOnce();
+        StartCoroutine(TellOffline());
         if (bDirectNetworkGame)
         {
             bDirectNetworkGame = false;
             StartNetworkGameAction();
         }
+    }
+
+    // A frame later: the screen's toast wakes with the first frame of the menu.
+    static IEnumerator TellOffline()
+    {
+        yield return null;
+        OnlineServices.Instance.TellOffline();
     }
 
     /// <summary>Into the duel: the matchmaking panel finds an opponent and the room loads the map.</summary>

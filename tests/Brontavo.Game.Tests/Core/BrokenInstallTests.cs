@@ -1,9 +1,10 @@
+using Brontavo.Core;
 using Brontavo.Core.Data;
 using Brontavo.Core.Tables;
 using Brontavo.Scenes;
 using Kestrin.Engine;
 
-namespace Brontavo.Tests.Scenes;
+namespace Brontavo.Tests.Core;
 
 /// <summary>The shipped content with one file broken: the start stops with one message naming it, before anything is played or saved.</summary>
 public class BrokenInstallTests
@@ -32,6 +33,7 @@ public class BrokenInstallTests
         { "tankInfo", Table("tankInfo", l => Row(l, 2, c => c[..12])), "table \"tankInfo\", row 2, column 12 (capacity): the row is short" },
         { "enemyTankInfo", Table("enemyTankInfo", l => Cell(l, 4, 1, "ROBOT")), "table \"enemyTankInfo\", row 4, column 1 (tankType): \"ROBOT\" is not one of" },
         { "enemyTankInfo", Table("enemyTankInfo", l => Cell(l, 2, 2, "")), "table \"enemyTankInfo\", row 2, column 2 (damageMultiplier): \"\" is not a decimal number" },
+        { "enemyTankInfo", Table("enemyTankInfo", l => l.Where(r => !r.Contains(",HELICOPTER,")).ToArray()), "table \"enemyTankInfo\": it needs at least one TANK row and one HELICOPTER row" },
         { "enemyHpInfo", Table("enemyHpInfo", l => Cell(l, 30, 4, "ten")), "table \"enemyHpInfo\", row 30, column 4 (hp4): \"ten\" is not a whole number" },
         { "enemyHpInfo", Table("enemyHpInfo", l => l[..^1]), "table \"enemyHpInfo\": it has 59 levels, not 60" },
         { "levelNameInfo", Table("levelNameInfo", l => [.. l, "61"]), "table \"levelNameInfo\", row 61, column 1 (name): the row is short" },
@@ -62,16 +64,30 @@ public class BrokenInstallTests
         Log.Listener += Listen;
         try
         {
-            Assert.False(GameBoot.Start(run.engine, null, 5, out var error));
-            Assert.Contains(message, error);
+            if (!GameBoot.Start(run.engine, null, null, out var error))
+            {
+                // The keys and the tables are read before anything else: nothing was loaded.
+                Assert.Contains(message, error);
+                Assert.Equal(-1, run.engine.Scenes.IndexOf("intro"));
+                Assert.Empty(lines);
+            }
+            else
+            {
+                // The layouts are read while the bundle loads; the intro then opens the screen of a broken install instead of the menu.
+                var limit = DateTime.UtcNow.AddSeconds(30);
+                while (run.engine.Scenes.GetActiveScene().name != CannotStartScene.NAME && DateTime.UtcNow < limit) run.host.Step();
+                Assert.Equal(CannotStartScene.NAME, run.engine.Scenes.GetActiveScene().name);
+                Assert.True(ContentCheck.LayoutsRead(run.engine, out var fault));
+                Assert.Contains(message, fault!.message);
+                Assert.Contains(CannotStartScene.TITLE, run.host.Step()!.Texts());
+                Assert.Contains(message, Assert.Single(lines));
+            }
         }
         finally
         {
             Log.Listener -= Listen;
         }
-        // Nothing else was said, nothing was loaded, nothing was written.
-        Assert.Empty(lines);
-        Assert.Equal(-1, run.engine.Scenes.IndexOf("intro"));
+        // Nothing of the battle was made, nothing was written.
         run.host.Step();
         Assert.False(run.engine.Settings.HasKey(GameProperty.CURRENT_LEVEL));
     }
@@ -82,6 +98,8 @@ public class BrokenInstallTests
         using var run = new GameRun();
         run.engine.Resources.AddFolder(DataFolder.resources);
         Assert.Null(ContentCheck.FindFault(run.engine));
+        Assert.Equal(new ContentCheck.Fault("tankInfo", "table \"tankInfo\", code 100, column prefebs: the asset bundle has no look \"tank100\""),
+            ContentCheck.FindFault(run.engine, look => look != "tank100"));
     }
 
     [Fact]
