@@ -67,6 +67,9 @@ public sealed class OnlineServices : Singleton<OnlineServices>
         foreach (var a in run) a();
     }
 
+    /// <summary>Sends the analytics that wait, for at most a second: the program is about to end.</summary>
+    public void FlushBeforeExit() => analytics?.FlushBeforeExit(TimeSpan.FromSeconds(1));
+
     /// <summary>A service did not answer: one warning for the run, and one quiet word to the player.</summary>
     public void ReportUnreachable(string what, string reason)
     {

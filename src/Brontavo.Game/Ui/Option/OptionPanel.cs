@@ -12,6 +12,7 @@ public sealed class OptionPanel : BackButtonSupportPanel
 {
     public GameObject? banSoundImage;
     public GameObject? banBgmImage;
+    public GameObject? banAnalyticsImage;
 
     public void Show() => gameObject.SetActive(true);
 
@@ -35,6 +36,15 @@ public sealed class OptionPanel : BackButtonSupportPanel
         var gp = GameProperty.Instance;
         banSoundImage?.SetActive(!gp.GetSoundOn());
         banBgmImage?.SetActive(!gp.GetBgmOn());
+        banAnalyticsImage?.SetActive(!GACenter.Instance.IsEnabled);
+    }
+
+    /// <summary>The player's analytics switch: off, nothing is sent from now on.</summary>
+    public void ToggleAnalytics()
+    {
+        var ga = GACenter.Instance;
+        ga.SetEnabled(!ga.IsEnabled);
+        Refresh();
     }
 
     public void ToggleSound()
