@@ -32,7 +32,7 @@ host.engine.Scenes.LoadScene(SceneIndex.INGAME);
 var again = Stopwatch.StartNew();
 host.Step();
 double secondLoad = again.Elapsed.TotalMilliseconds;
-Console.WriteLine($"battle scene load: {firstLoad:N1} ms the first time (60 layouts and the templates built), {secondLoad:N1} ms again");
+Console.WriteLine($"battle scene load: {firstLoad:N1} ms the first time (its layout and the templates built), {secondLoad:N1} ms again");
 
 var hero = RuntimeGameObjects.Instance!.hero!;
 if (!host.RunUntil(() => hero.IsAiming, 30)) throw new InvalidOperationException("the tank never aimed");

@@ -20,6 +20,7 @@ public sealed class BenchPlayer : IRoomCallbacks, IRoomSceneLoader, IAsyncDispos
     TaskCompletionSource? echoed;
     float sequence;
     int view;
+    volatile bool disposing;
 
     public RoomClient Client { get; }
 
@@ -64,7 +65,10 @@ public sealed class BenchPlayer : IRoomCallbacks, IRoomSceneLoader, IAsyncDispos
 
     void IRoomCallbacks.OnConnected() => connected.TrySetResult();
     void IRoomCallbacks.OnJoinedRoom() => joined.TrySetResult();
-    void IRoomCallbacks.OnDisconnected(string cause) => connected.TrySetException(new IOException(cause));
+    void IRoomCallbacks.OnDisconnected(string cause)
+    {
+        if (!connected.TrySetException(new IOException(cause)) && !disposing) Console.Error.WriteLine($"a bench player lost its connection: {cause}");
+    }
 
     void IRoomCallbacks.OnCreated(CreationMessage creation)
     {
@@ -80,5 +84,9 @@ public sealed class BenchPlayer : IRoomCallbacks, IRoomSceneLoader, IAsyncDispos
 
     void IRoomSceneLoader.Load(int buildIndex, Action loaded) => loaded();
 
-    public ValueTask DisposeAsync() => Client.DisposeAsync();
+    public ValueTask DisposeAsync()
+    {
+        disposing = true;
+        return Client.DisposeAsync();
+    }
 }

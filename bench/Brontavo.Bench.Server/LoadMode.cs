@@ -30,8 +30,8 @@ public static class LoadMode
             {
                 players.Add(p);
                 players.Add(q);
-                senders.Add(SendAtFiveHertz(p, stop.Token));
-                senders.Add(SendAtFiveHertz(q, stop.Token));
+                senders.Add(SendAt(p, 5, stop.Token));
+                senders.Add(SendAt(q, 5, stop.Token));
             }
             unmeasured.Clear();
             Console.WriteLine($"rooms {players.Count / 2}");
@@ -41,12 +41,13 @@ public static class LoadMode
         foreach (var p in players) await p.DisposeAsync();
     }
 
-    public static async Task SendAtFiveHertz(BenchPlayer p, CancellationToken stop)
+    public static async Task SendAt(BenchPlayer p, double hertz, CancellationToken stop)
     {
         try
         {
-            await Task.Delay(Random.Shared.Next(200), stop);
-            using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(200));
+            var period = TimeSpan.FromSeconds(1 / hertz);
+            await Task.Delay(Random.Shared.Next((int)period.TotalMilliseconds), stop);
+            using var timer = new PeriodicTimer(period);
             while (await timer.WaitForNextTickAsync(stop)) await p.SendAsync(wait: false);
         }
         catch (OperationCanceledException) { }

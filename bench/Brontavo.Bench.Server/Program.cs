@@ -6,7 +6,7 @@ using Microsoft.AspNetCore.SignalR.Client;
 // Room service benchmark, in three processes: the server, the load (rooms of two at 5 calls per second
 // per client), and this one, which measures with a few light probe rooms so that the thousands of load
 // connections do not inflate the figures.
-//   (no flag)  a short run: latency, then rooms up to 500
+//   (no flag)  a short run: latency, a flood, then rooms up to 500
 //   --long     rooms up to 7000, longer windows
 if (args.Length >= 1 && args[0] == "--serve")
 {
@@ -28,6 +28,7 @@ const int ProbeRooms = 10;
 using var server = ChildProcess.Start("--serve");
 var roomsAddress = new Uri(server.WaitFor("rooms "));
 var echoAddress = new Uri(server.WaitFor("echo "));
+var pacedAddress = new Uri(server.WaitFor("paced "));
 Console.WriteLine($"server: {roomsAddress}, echo: {echoAddress}; {Environment.ProcessorCount} cores");
 
 // 1. One call at a time: the room service against a bare echo hub.
@@ -60,7 +61,10 @@ await using (var echo = new HubConnectionBuilder()
 }
 Console.WriteLine($"raw SignalR echo round trip (caller → server → caller):                {echoLatency.Summary}");
 
-// 2. Load rooms step by step; the probe rooms play at the same pace and are what is measured.
+// 2. One connection floods a server that keeps the default pace.
+await FloodMode.RunAsync(pacedAddress, window);
+
+// 3. Load rooms step by step; the probe rooms play at the same pace and are what is measured.
 var probeLatency = new Latency();
 var probes = new List<BenchPlayer>();
 using var stop = new CancellationTokenSource();
@@ -70,8 +74,8 @@ for (int i = 0; i < ProbeRooms; i++)
     var (p, q) = await BenchPlayer.PairAsync(roomsAddress, "probe" + i, probeLatency);
     probes.Add(p);
     probes.Add(q);
-    probing.Add(LoadMode.SendAtFiveHertz(p, stop.Token));
-    probing.Add(LoadMode.SendAtFiveHertz(q, stop.Token));
+    probing.Add(LoadMode.SendAt(p, 5, stop.Token));
+    probing.Add(LoadMode.SendAt(q, 5, stop.Token));
 }
 int held = 0;
 using (var load = ChildProcess.Start("--load", roomsAddress.ToString()))

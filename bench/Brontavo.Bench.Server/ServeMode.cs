@@ -9,7 +9,10 @@ using HostServer = Microsoft.AspNetCore.Hosting.Server.IServer;
 
 namespace Brontavo.Bench.Server;
 
-/// <summary>The child process: the room server and the echo hub, each on a free loopback port.</summary>
+/// <summary>
+/// The child process, each server on a free loopback port: the room server at a pace far above a
+/// player's, the same at the default pace (for the flood), and a bare echo hub.
+/// </summary>
 public static class ServeMode
 {
     public static async Task RunAsync()
@@ -19,7 +22,12 @@ public static class ServeMode
         // The latency run sends call after call as fast as they come back, far above a player's pace.
         options.Rooms.CallsPerSecond = 100_000;
         options.Rooms.Burst = 100_000;
+        // Every load connection comes from this one machine.
+        options.Rooms.MaxConnectionsPerAddress = 100_000;
         await using var rooms = await ServerHost.StartAsync(options);
+        var pacedOptions = new ServerOptions { Port = 0, DataFolder = folder + "-paced", LogLevel = LogLevel.Error };
+        pacedOptions.Rooms.MaxConnectionsPerAddress = 100_000;
+        await using var paced = await ServerHost.StartAsync(pacedOptions);
 
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
@@ -33,9 +41,11 @@ public static class ServeMode
 
         Console.WriteLine($"rooms {rooms.Address}");
         Console.WriteLine($"echo {echoAddress}");
+        Console.WriteLine($"paced {paced.Address}");
         // Runs until the parent closes standard input.
         await Console.In.ReadToEndAsync();
         await echo.StopAsync();
-        try { Directory.Delete(folder, true); } catch (IOException) { }
+        foreach (var f in new[] { folder, folder + "-paced" })
+            try { Directory.Delete(f, true); } catch (IOException) { }
     }
 }

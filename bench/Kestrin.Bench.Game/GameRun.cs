@@ -18,15 +18,32 @@ internal sealed partial class GameRun : IDisposable
 
     public int pid => process.Id;
 
+    /// <summary>The game with a data folder of its own (no window size or progress left by an earlier run) and its reports on.</summary>
     public GameRun(string program, string display, IEnumerable<string> args, IReadOnlyDictionary<string, string> environment)
+        : this(program, display, _ => args, environment) { }
+
+    /// <summary>The game, with options that may name files in its data folder (given to <paramref name="args"/>).</summary>
+    public GameRun(string program, string display, Func<string, IEnumerable<string>> args, IReadOnlyDictionary<string, string> environment)
+        : this(program, display, environment, dir => new[] { "--data-dir", dir, "--report" }.Concat(args(dir))) { }
+
+    /// <summary>The bare window of the same library (<see cref="BareWindow"/>): this benchmark started again in that mode.</summary>
+    public static GameRun Bare(string display) => new(Environment.ProcessPath!, display, new Dictionary<string, string>(), _ => SelfArgs());
+
+    static IEnumerable<string> SelfArgs()
+    {
+        // Started through the dotnet host, the child needs this program's assembly first.
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") yield return typeof(GameRun).Assembly.Location;
+        yield return "bare";
+    }
+
+    GameRun(string program, string display, IReadOnlyDictionary<string, string> environment, Func<string, IEnumerable<string>> args)
     {
         this.display = display;
         Directory.CreateDirectory(dataDir);
         var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         start.Environment["DISPLAY"] = display;
         foreach (var (k, v) in environment) start.Environment[k] = v;
-        // A data folder of its own: no window size or progress left by an earlier run.
-        foreach (var a in new[] { "--data-dir", dataDir, "--report" }.Concat(args)) start.ArgumentList.Add(a);
+        foreach (var a in args(dataDir)) start.ArgumentList.Add(a);
         sinceExec = Stopwatch.StartNew();
         process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start");
         process.ErrorDataReceived += (_, e) => Add(e.Data);
@@ -42,6 +59,19 @@ internal sealed partial class GameRun : IDisposable
     }
 
     public double now => sinceExec.Elapsed.TotalSeconds;
+
+    /// <summary>A file in the run's own data folder (gone with the run).</summary>
+    public string DataFile(string name) => Path.Combine(dataDir, name);
+
+    /// <summary>How many lines so far hold <paramref name="text"/>.</summary>
+    public int Count(string text)
+    {
+        int n = 0;
+        lock (lines)
+            foreach (var (_, line) in lines)
+                if (line.Contains(text, StringComparison.Ordinal)) n++;
+        return n;
+    }
 
     /// <summary>Seconds from exec to the first line holding <paramref name="text"/>; throws when it does not come in time.</summary>
     public double WaitFor(string text, double timeoutSeconds)
@@ -66,12 +96,20 @@ internal sealed partial class GameRun : IDisposable
     /// <summary>A press, 50 ms held, and a release in the window's middle (a press and release in one frame would be lost).</summary>
     public void Tap()
     {
-        var window = Xdotool("search", "--sync", "--onlyvisible", "--name", "Brontavo").Split('\n')[0].Trim();
-        Xdotool("mousemove", "--window", window, "270", "480");
-        Xdotool("mousedown", "1");
+        PointerDown(270, 480);
         Thread.Sleep(50);
-        Xdotool("mouseup", "1");
+        PointerUp();
     }
+
+    /// <summary>Presses the left button at window pixel (<paramref name="x"/>, <paramref name="y"/>).</summary>
+    public void PointerDown(int x, int y)
+    {
+        var window = Xdotool("search", "--sync", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+        Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Xdotool("mousedown", "1");
+    }
+
+    public void PointerUp() => Xdotool("mouseup", "1");
 
     string Xdotool(params string[] args)
     {

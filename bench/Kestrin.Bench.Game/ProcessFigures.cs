@@ -18,17 +18,20 @@ internal static class ProcessFigures
         return (user + system) / TicksPerSecond;
     }
 
-    /// <summary>Resident memory now and at its highest, in megabytes.</summary>
-    public static (double rss, double hwm) Memory(int pid)
+    /// <summary>Resident memory now and at its highest, and the private anonymous part of it (heaps, stacks, no file pages), in megabytes.</summary>
+    public static Resident Memory(int pid)
     {
-        double rss = 0, hwm = 0;
+        double rss = 0, hwm = 0, anon = 0;
         foreach (var line in File.ReadLines($"/proc/{pid}/status"))
         {
             if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) rss = Kilobytes(line) / 1024.0;
             else if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) hwm = Kilobytes(line) / 1024.0;
+            else if (line.StartsWith("RssAnon:", StringComparison.Ordinal)) anon = Kilobytes(line) / 1024.0;
         }
-        return (rss, hwm);
+        return new Resident(rss, hwm, anon);
     }
+
+    public readonly record struct Resident(double rss, double hwm, double anon);
 
     static double Kilobytes(string line) => double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
 

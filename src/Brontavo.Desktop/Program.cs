@@ -9,7 +9,13 @@ var options = LaunchOptions.Parse(args, out var error);
 if (options is null)
 {
     Console.Error.WriteLine(error);
+    Console.Error.WriteLine("Brontavo --help lists the options.");
     return 2;
+}
+if (options.help)
+{
+    Console.Out.WriteLine(LaunchOptions.Usage);
+    return 0;
 }
 
 var dataDir = options.dataDir ?? LaunchOptions.DefaultDataDir();
@@ -25,6 +31,13 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     return 1;
 }
 
+// The log file keeps what the terminal does not; the player sets how much (the setting, or the option for one run).
+const string LogLevelSetting = "log_level";
+var logLevel = options.logLevel ?? (Log.TryParseLevel(settings.GetString(LogLevelSetting, ""), out var saved) ? saved : Log.Level.Info);
+if (!Log.OpenFile(Path.Combine(dataDir, "brontavo.log"), logLevel, out var logError))
+    Log.Warn($"no log file in {dataDir}: {logError}");
+if (options.report) Log.consoleLevel = Log.Level.Info;
+
 // With no server address set and none answering on this machine, the game hosts its services itself,
 // so that two windows can duel with no set-up.
 ServiceLocator.embeddedStarter = async port => (await ServerHost.StartAsync(new ServerOptions
@@ -34,7 +47,9 @@ ServiceLocator.embeddedStarter = async port => (await ServerHost.StartAsync(new 
     LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
 })).Address;
 
-OnlineServices.addressOverride = options.serviceAddress;
+ServiceLocator.addressOverride = options.serviceAddress;
+ServiceLocator.portOverride = options.servicePort;
+Brontavo.Duel.ComputerAimer.bAutoplayLocalTank = options.duelAutoplay;
 SubStageSkip.firstSubStage = options.substage;
 if (options.headless)
 {
@@ -59,6 +74,7 @@ var window = DesktopHost.TryOpen(new DesktopHostOptions
     reportStartup = options.report,
     drawChangesOnly = !options.redrawWhole,
     reportEverySeconds = options.report ? 1.0 : 0.0,
+    frameTimesPath = options.frameTimes,
 }, settings, out error);
 if (window is null)
 {
@@ -68,6 +84,15 @@ if (window is null)
 using (window)
 {
     window.engine.Platform = new DesktopPlatform();
+    // A broken install says what is wrong in the window too, for a player who started the game from a menu.
+    if (GameBoot.FindInstallFault(window.engine) is { } fault)
+    {
+        Console.Error.WriteLine($"Brontavo cannot start: {fault}");
+        CannotStartScene.Show(window.engine, fault);
+        window.Run();
+        window.engine.Shutdown();
+        return 1;
+    }
     AudioSystem.Of(window.engine).SetBackend(RaylibAudioBackend.Create());
     if (!GameBoot.Start(window.engine, options.scene, options.level, out error)) return Fatal(error);
     window.Run();
@@ -79,6 +104,7 @@ using (window)
         settings.SetInt(WindowHeight, h);
     }
     window.engine.Shutdown();
+    Log.CloseFile();
     return window.engine.exitCode;
 }
 

@@ -46,7 +46,7 @@ public class BattleScreensTests
 
         Thread.Sleep(2700);
         shots.Add(screen.Shot("10-drive-in"));
-        Assert.True(WaitForAim(screen, ref aims, 15000), "the tank never aimed: " + File.ReadAllText(screen.log));
+        Assert.True(WaitForAim(screen, ref aims, 15000), "the tank never aimed: " + screen.ReadLog());
 
         // The first turn: an aimed shot, then the shell on its arc. A picture taken while holding would
         // slow the window's frames and shorten the charge, so the gauge is shown on a later turn.
@@ -105,8 +105,8 @@ public class BattleScreensTests
         Thread.Sleep(4000);
         shots.Add(screen.Shot("18-game-over"));
 
-        Assert.True(screen.GameRunning, File.ReadAllText(screen.log));
-        Assert.DoesNotContain("error:", File.ReadAllText(screen.log));
+        Assert.True(screen.GameRunning, screen.ReadLog());
+        Assert.DoesNotContain("error:", screen.ReadLog());
         foreach (var shot in shots) Assert.True(VirtualScreen.Variation(shot) > 0.02, shot + " is blank");
         for (int i = 1; i < shots.Count; i++)
             Assert.True(VirtualScreen.DifferentPixels(shots[i - 1], shots[i]) > 2000, $"{shots[i]} shows nothing new");

@@ -14,7 +14,7 @@ public class FirstScreensTests
         Thread.Sleep(2000);
         var menu = screen.Shot("02-menu");
 
-        Assert.True(screen.GameRunning, File.ReadAllText(screen.log));
+        Assert.True(screen.GameRunning, screen.ReadLog());
         Assert.True(VirtualScreen.Variation(title) > 0.02, "the title screen is blank");
         Assert.True(VirtualScreen.Variation(menu) > 0.02, "the menu is blank");
         Assert.True(VirtualScreen.DifferentPixels(title, menu) > 540 * 960 / 4, "the click did not change the screen");

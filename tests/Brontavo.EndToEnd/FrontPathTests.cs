@@ -8,7 +8,7 @@ public class FrontPathTests
 {
     // Window pixels on the 540 × 960 window.
     const int TapX = 270, TapY = 700;
-    const int LevelsX = 187, LevelsY = 865;
+    const int LevelsX = 103, LevelsY = 865;
     const int SecondCellX = 270, SecondCellY = 377;
     const int MusicX = 362, MusicY = 405;
     const int HomeX = 270, HomeY = 580;
@@ -19,7 +19,7 @@ public class FrontPathTests
         var limit = DateTime.UtcNow.AddMilliseconds(timeoutMs);
         while (screen.LogCount(line) == 0)
         {
-            Assert.True(DateTime.UtcNow < limit, $"no '{line}' in the log: {File.ReadAllText(screen.log)}");
+            Assert.True(DateTime.UtcNow < limit, $"no '{line}' in the log: {screen.ReadLog()}");
             Thread.Sleep(20);
         }
     }
@@ -29,7 +29,7 @@ public class FrontPathTests
     {
         using var screen = new VirtualScreen();
         // Progress left by an earlier session: levels 1 to 3 reached.
-        screen.RunHeadless("--level", "3", "--frames", "3");
+        screen.SeedSave("levels-1-to-3.settings.json");
         screen.StartGame();
         var shots = new List<string>();
 
@@ -63,7 +63,7 @@ public class FrontPathTests
         screen.Click(QuitX, QuitY);
         var exit = screen.WaitForExit(10000);
 
-        var log = File.ReadAllText(screen.log);
+        var log = screen.ReadLog();
         Assert.Equal(0, exit);
         Assert.DoesNotContain("error:", log);
         foreach (var shot in shots) Assert.True(VirtualScreen.Variation(shot) > 0.02, shot + " is blank");

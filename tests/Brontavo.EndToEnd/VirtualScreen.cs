@@ -15,7 +15,10 @@ public sealed class VirtualScreen : IDisposable
     public string display { get; }
     public string window { get; private set; } = "";
     public string dataDir { get; } = Directory.CreateTempSubdirectory("brontavo-e2e-").FullName;
-    public string log => Path.Combine(dataDir, "game.log");
+    /// <summary>The game's own log file, kept at the debug level for these tests.</summary>
+    public string log => Path.Combine(dataDir, "brontavo.log");
+    /// <summary>What the game wrote on the terminal (standard output and error).</summary>
+    public string terminal => Path.Combine(dataDir, "terminal.txt");
 
     /// <summary>Null when this machine cannot run windows (no Xvfb, xdotool or ImageMagick).</summary>
     public static string? MissingTool()
@@ -61,9 +64,11 @@ public sealed class VirtualScreen : IDisposable
         psi.ArgumentList.Add(exe);
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
+        psi.ArgumentList.Add("--log-level");
+        psi.ArgumentList.Add("debug");
         foreach (var o in options) psi.ArgumentList.Add(o);
-        // Its own server on a free port: a test never meets another program's server.
-        if (Array.IndexOf(options, "--service-address") < 0)
+        // Its own server on a free port unless the test names one: a test never meets another program's server.
+        if (Array.IndexOf(options, "--service-address") < 0 && Array.IndexOf(options, "--service-port") < 0)
         {
             psi.ArgumentList.Add("--service-address");
             psi.ArgumentList.Add("embedded");
@@ -71,7 +76,7 @@ public sealed class VirtualScreen : IDisposable
         psi.Environment["DISPLAY"] = display;
         psi.Environment["HOME"] = dataDir;
         game = Process.Start(psi)!;
-        var logWriter = new StreamWriter(log) { AutoFlush = true };
+        var logWriter = new StreamWriter(terminal) { AutoFlush = true };
         game.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (logWriter) logWriter.WriteLine(e.Data); };
         game.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (logWriter) logWriter.WriteLine(e.Data); };
         game.BeginOutputReadLine();
@@ -79,7 +84,7 @@ public sealed class VirtualScreen : IDisposable
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed < TimeSpan.FromSeconds(30))
         {
-            if (game.HasExited) throw new InvalidOperationException($"the game ended before its window appeared: {File.ReadAllText(log)}");
+            if (game.HasExited) throw new InvalidOperationException($"the game ended before its window appeared: {File.ReadAllText(terminal)}");
             try
             {
                 window = Tools.Run("xdotool", ["search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)], env, 5000)
@@ -94,13 +99,9 @@ public sealed class VirtualScreen : IDisposable
         throw new TimeoutException("no game window within 30 s");
     }
 
-    /// <summary>Runs the program without a window on this screen's data folder, to its end (to leave saved progress behind).</summary>
-    public void RunHeadless(params string[] options)
-    {
-        var args = new List<string> { GameProgram, "--data-dir", dataDir, "--headless", "--service-address", "none" };
-        args.AddRange(options);
-        Tools.Run("dotnet", args, new Dictionary<string, string> { ["HOME"] = dataDir }, 60000);
-    }
+    /// <summary>Puts a saved game from Fixtures/ in this screen's data folder: progress left by an earlier session.</summary>
+    public void SeedSave(string fixture) =>
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", fixture), Path.Combine(dataDir, "settings.json"), overwrite: true);
 
     static string GameProgram => Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Brontavo.Desktop", "bin",
         BuildConfiguration, "net10.0", "Brontavo.dll"));
@@ -126,10 +127,28 @@ public sealed class VirtualScreen : IDisposable
 
     public void PointerUp() => Tools.Run("xdotool", ["mouseup", "1"], env);
 
+    /// <summary>The game's log so far (it may be writing to it still).</summary>
+    public string ReadLog() => ReadShared(log);
+
+    /// <summary>The terminal's lines that are not warnings or errors: the game must write none.</summary>
+    public List<string> TerminalChatter()
+    {
+        var lines = ReadShared(terminal).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        return [.. lines.Where(l => !l.StartsWith("warn: ", StringComparison.Ordinal) && !l.StartsWith("error: ", StringComparison.Ordinal))];
+    }
+
+    static string ReadShared(string path)
+    {
+        if (!File.Exists(path)) return "";
+        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+        return reader.ReadToEnd();
+    }
+
     /// <summary>How many times the game has written <paramref name="line"/> to its log so far.</summary>
     public int LogCount(string line)
     {
         int n = 0;
+        if (!File.Exists(log)) return 0;
         using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
         while (reader.ReadLine() is { } l) if (l.Contains(line, StringComparison.Ordinal)) n++;
         return n;

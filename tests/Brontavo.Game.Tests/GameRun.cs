@@ -22,7 +22,8 @@ public sealed class GameRun : IDisposable
         host = new HeadlessHost(store);
         ResetStatics();
         ServiceLocator.Forget();
-        OnlineServices.addressOverride = serviceAddress;
+        ServiceLocator.addressOverride = serviceAddress;
+        ServiceLocator.portOverride = null;
         engine.Resources.Register("integrity", TestKeys);
     }
 
@@ -48,6 +49,8 @@ public sealed class GameRun : IDisposable
         }
         RuntimeGameObjects.ResetForNewRun();
         MainPanel.bFromIntro = true;
+        MainPanel.bDirectNetworkGame = false;
+        Brontavo.Duel.NetworkGameController.matchCount = 1;
     }
 
     /// <summary>Makes the registry as the first scene does.</summary>

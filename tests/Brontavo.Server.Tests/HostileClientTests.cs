@@ -115,7 +115,7 @@ public sealed class HostileClientTests
                 dead = deadly;
             }
             // Calls of one connection are handled in order: when this one is answered, all before it were.
-            if (dead) await wire.WaitClosedAsync();
+            if (dead) Assert.True(await wire.WaitClosedAsync(TimeSpan.FromSeconds(5)), "a connection that sent what cannot be read was left open");
             else
             {
                 await wire.SendAsync(Invocation("LoadScene", "-1", withId: true), answered: true);
@@ -125,9 +125,7 @@ public sealed class HostileClientTests
         return sent;
     }
 
-    /// <summary>An invocation; one with an id is answered by the server.</summary>
-    static string Invocation(string target, string args, bool withId) =>
-        $"{{\"type\":1,{(withId ? "\"invocationId\":\"7\"," : "")}\"target\":\"{target}\",\"arguments\":[{args}]}}{RecordSeparator}";
+    static string Invocation(string target, string args, bool withId) => HostileWire.Invocation(target, args, withId);
 
     static readonly string[] Methods = ["Damage", "NormalShot", "RpcOnInviting", "rpc_Shot", "Teleport", "", "Damage\u0000", "constructor"];
     static readonly string[] Targets = ["Rpc", "Create", "LoadScene", "SetProperties", "CreateRoom", "OnConnectedAsync", "Dispose", "rpc", "Context"];
@@ -193,10 +191,13 @@ public sealed class HostileClientTests
                 return Invocation(Targets[r.Next(Targets.Length)] + (r.Next(2) == 0 ? "X" : ""), RandomValue(r), id);
             case 10: // a huge argument list, within the size limit
                 return Invocation("Rpc", $"{ownerView},\"NormalShot\",[{string.Join(",", Enumerable.Repeat("{\"k\":1,\"i\":1}", r.Next(9, 200)))}]", id);
-            case 11: // frames that are not invocations
-                return r.Next(2) == 0
-                    ? "{\"type\":3,\"invocationId\":\"1\",\"result\":1}" + RecordSeparator
-                    : "{\"type\":6}" + RecordSeparator;
+            case 11: // records that are not invocations, or of a type no one knows
+                return r.Next(3) switch
+                {
+                    0 => "{\"type\":3,\"invocationId\":\"1\",\"result\":1}" + RecordSeparator,
+                    1 => "{\"type\":99}" + RecordSeparator,
+                    _ => "{\"type\":6}" + RecordSeparator,
+                };
             case 12: // texts too long to pass
                 return Invocation("Rpc", $"{ownerView},\"Damage\",[{{\"k\":4,\"s\":\"{new string('a', 300)}\"}}]", id);
             case 13: // wrong argument counts for the hub itself
@@ -206,7 +207,7 @@ public sealed class HostileClientTests
                 return r.Next(3) switch
                 {
                     0 => "{\"type\":1,\"target\":\"Rpc\",\"arguments\":[1001,\"Dam" + RecordSeparator,
-                    1 => "{\"type\":99}" + RecordSeparator,
+                    1 => "{\"type\":\"invocation\"}" + RecordSeparator,
                     _ => Invocation("Rpc", $"{ownerView},\"Damage\",[\"{new string('z', 10_000)}\"]", id),
                 };
             default: // leaving is allowed; asking to leave a room it is not in, or joining twice, is not

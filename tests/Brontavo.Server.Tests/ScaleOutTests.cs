@@ -35,12 +35,19 @@ public sealed class ScaleOutTests
             await p.WaitFor($"rpc {vb} Damage from 2");
         }
 
+        // A scene load on one process ends the claims of a player on the other.
+        a.Do(c => c.LoadLevel(5));
+        await b.WaitFor("loaded 5");
+        b.Do(c => c.Rpc(vb, "Damage", [4f]));
+        await b.WaitFor("refused Rpc NotOwner", 2);
+
         a.Do(c => c.LeaveRoom());
         await b.WaitFor("left 1");
         await b.WaitFor("master 2");
         b.Do(c => c.SetRoomProperties(new() { ["ibg"] = 3 }));
         await b.WaitFor("properties ibg=3");
         Assert.Equal(1, a.Count("rpc " + va + " NormalShot"));
+        Assert.Equal(0, a.Count($"rpc {vb} Damage from 2: 4"));
         Assert.Equal(0, b.Count("scene 3"));
     }
 }

@@ -65,8 +65,8 @@ public sealed class DirtyRedrawTests
         return backend.CreateTexture("noise", 64, 64, rgba);
     }
 
-    /// <summary>What the window shows after every frame.</summary>
-    static List<byte[]> Run(bool drawChangesOnly)
+    /// <summary>What the window shows after every frame, and the most leading commands the kept backdrop held.</summary>
+    static (List<byte[]> frames, int backdrop) Run(bool drawChangesOnly)
     {
         var options = new DesktopHostOptions
         {
@@ -79,17 +79,24 @@ public sealed class DirtyRedrawTests
         var scene = new Scene(Noise(host.backend), pair, host.backend.DefaultFont(false));
         host.engine.Renderer.AddOverlay(new TestOverlay(scene.Draw));
         var frames = new List<byte[]>();
-        host.afterPresent = () => frames.Add(WindowPixels.Read());
+        int backdrop = 0;
+        host.afterPresent = () =>
+        {
+            frames.Add(WindowPixels.Read());
+            backdrop = Math.Max(backdrop, host.backdropCommands);
+        };
         host.Run();
         Assert.Equal(Frames, frames.Count);
-        return frames;
+        return (frames, backdrop);
     }
 
     [WindowFact]
     public void Patched_frames_equal_whole_redraws_pixel_for_pixel()
     {
-        var kept = Run(drawChangesOnly: true);
-        var whole = Run(drawChangesOnly: false);
+        var (kept, backdrop) = Run(drawChangesOnly: true);
+        var (whole, _) = Run(drawChangesOnly: false);
+        // The still background, panels and turned picture are kept apart and copied under the rest.
+        Assert.True(backdrop >= 8, $"the backdrop held {backdrop} commands");
 
         for (int f = 0; f < Frames; f++)
         {

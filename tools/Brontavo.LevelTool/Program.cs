@@ -6,11 +6,19 @@ using Kestrin.Engine;
 // Makes the level layouts and the enemy hit-point table from the level design table:
 //   Brontavo.LevelTool [--check] [source tree]
 // With --check nothing is written; the run fails when a made file differs from the one on disk.
+// With --check-content it reads every table, layout and key file as the game's start does (the build
+// runs this) and fails on the first that does not read.
 bool check = args.Contains("--check");
 try
 {
-    var assets = Path.Combine(args.FirstOrDefault(a => !a.StartsWith("--")) ?? FindSourceTree(), "assets");
+    var assets = Path.GetFullPath(Path.Combine(args.FirstOrDefault(a => !a.StartsWith("--")) ?? FindSourceTree(), "assets"));
     Log.quiet = true;
+    if (args.Contains("--check-content"))
+    {
+        if (ContentFiles.Check(assets) is not { } fault) return 0;
+        Console.Error.WriteLine(fault);
+        return 1;
+    }
     using var host = new HeadlessHost();
     host.engine.Resources.AddFolder(Path.Combine(assets, "tables"));
     var enemies = EnemyTankInfoParser.Instance;

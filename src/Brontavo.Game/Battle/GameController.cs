@@ -27,7 +27,7 @@ public sealed class GameController : Behaviour
     public int totalCombo;
     public int headshot;
     public GameObject? levelRoot;
-    public GameObject[] levelObjects = [];
+    public IReadOnlyList<GameObject> levelObjects = [];
     public Camera? mainCamera;
     public Background? bakground;
     public List<EnemyBase> enemyTanks = new();
@@ -69,9 +69,9 @@ public sealed class GameController : Behaviour
     void BuildLevel()
     {
         int level = GameProperty.Instance.GetCurrentLevel();
-        if (levelRoot == null || levelObjects.Length == 0) return;
+        if (levelRoot == null || levelObjects.Count == 0) return;
         levelRoot.transform.DestroyImmediateChildren();
-        var layout = GameObject.Instantiate(levelObjects[Math.Clamp(level - 1, 0, levelObjects.Length - 1)]);
+        var layout = GameObject.Instantiate(levelObjects[Math.Clamp(level - 1, 0, levelObjects.Count - 1)]);
         layout.transform.SetParent(levelRoot.transform, false);
 
         enemyTanks = new List<EnemyBase>();

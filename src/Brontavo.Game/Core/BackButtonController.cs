@@ -52,6 +52,9 @@ public sealed class BackButtonController : Singleton<BackButtonController>
                 var hero = registry!.hero;
                 if (hero != null && hero.hp > 0f) ingame.optionPanel?.Show();
                 break;
+            case GameCenter.GameMode.NETWORK:
+                Duel.NetworkGameController.instance?.networkGamePanel?.optionPanel?.Show();
+                break;
         }
         return true;
     }

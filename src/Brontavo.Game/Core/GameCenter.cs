@@ -1,5 +1,6 @@
 using Brontavo.Core.Data;
 using Brontavo.Core.Tables;
+using Brontavo.Duel;
 using Brontavo.Services;
 using Kestrin.Engine;
 
@@ -89,6 +90,14 @@ public sealed class GameCenter : Singleton<GameCenter>
                 {
                     if (gems) main.topPropertyPanel?.RefreshGemText(bBlink);
                     else main.topPropertyPanel?.RefreshCannonBallText(bBlink);
+                }
+                break;
+            case GameMode.NETWORK:
+                var duel = NetworkGameController.instance?.networkGamePanel;
+                if (duel != null)
+                {
+                    if (gems) duel.RefreshGemText(bBlink);
+                    else duel.RefreshCannonBallText(bBlink);
                 }
                 break;
             case GameMode.INGAME:

@@ -2,6 +2,7 @@ using Brontavo.Battle;
 using Brontavo.Battle.Effects;
 using Brontavo.Battle.Player;
 using Brontavo.Core.Audio;
+using Brontavo.Duel;
 using Brontavo.Progression.Shop;
 using Brontavo.Ui.Ingame;
 using Brontavo.Ui.Main;
@@ -43,6 +44,9 @@ public sealed class RuntimeGameObjects : Behaviour
 
     static GameCenter.GameMode Mode => GameCenter.Instance.gameMode;
 
+    /// <summary>The duel's screen, reached through its controller.</summary>
+    static NetworkGamePanel? Duel => NetworkGameController.instance?.networkGamePanel;
+
     /// <summary>Redraws the counters bar of the panel that is showing.</summary>
     public void RefreshAllProperty()
     {
@@ -53,6 +57,9 @@ public sealed class RuntimeGameObjects : Behaviour
                 break;
             case GameCenter.GameMode.INGAME:
                 if (ingamePanel != null) ingamePanel.topPropertyPanel?.RefreshProperty();
+                break;
+            case GameCenter.GameMode.NETWORK:
+                Duel?.topPropertyPanel?.RefreshProperty();
                 break;
         }
     }
@@ -65,6 +72,7 @@ public sealed class RuntimeGameObjects : Behaviour
     {
         GameCenter.GameMode.MAIN => mainPanel != null && mainPanel.gameObject.activeInHierarchy ? mainPanel.iapPanel : null,
         GameCenter.GameMode.INGAME => ingamePanel != null && ingamePanel.gameObject.activeInHierarchy ? ingamePanel.iapPanel : null,
+        GameCenter.GameMode.NETWORK => Duel?.iapPanel,
         _ => null,
     };
 
@@ -78,6 +86,9 @@ public sealed class RuntimeGameObjects : Behaviour
                 break;
             case GameCenter.GameMode.INGAME:
                 if (ingamePanel != null) ingamePanel.iapPanel?.RefreshProperty();
+                break;
+            case GameCenter.GameMode.NETWORK:
+                Duel?.iapPanel?.RefreshProperty();
                 break;
         }
     }

@@ -2,7 +2,9 @@ namespace Brontavo.Core;
 
 /// <summary>
 /// A game-wide service made on first use. The instance is stored before <see cref="Initialize"/> runs,
-/// so code called from Initialize that reads <see cref="Instance"/> gets the same object. Main thread only.
+/// so code called from Initialize that reads <see cref="Instance"/> gets the same object. An Initialize
+/// that throws leaves no instance behind: the next read tries again rather than handing out a
+/// half-made service (a table with half its rows). Main thread only.
 /// </summary>
 public abstract class Singleton<T> where T : Singleton<T>, new()
 {
@@ -14,8 +16,17 @@ public abstract class Singleton<T> where T : Singleton<T>, new()
         {
             if (instance is null)
             {
-                instance = new T();
-                instance.Initialize();
+                var made = instance = new T();
+                try
+                {
+                    made.Initialize();
+                }
+                catch
+                {
+                    instance = null;
+                    throw;
+                }
+                return made;
             }
             return instance;
         }

@@ -11,13 +11,13 @@ namespace Brontavo.Duel;
 /// </summary>
 public sealed class NetworkObjects : IRoomCallbacks
 {
-    readonly RoomClient room;
+    readonly IRoom room;
     readonly Dictionary<string, GameObject> templates = new(StringComparer.Ordinal);
     readonly Dictionary<int, NetworkView> views = new();
     readonly List<Component> scratch = new();
     readonly Dictionary<(Type, string, int), MethodInfo?> methods = new();
 
-    public NetworkObjects(RoomClient room)
+    public NetworkObjects(IRoom room)
     {
         this.room = room;
         room.AddCallbackTarget(this);

@@ -6,16 +6,22 @@ namespace Brontavo.Duel;
 /// <summary>The networked identity of an object: its view id, its owner, its creation data and its remote calls.</summary>
 public sealed class NetworkView : Component
 {
-    RoomClient? client;
+    IRoom? client;
 
     public int viewId { get; private set; }
     public int ownerActor { get; private set; }
     public int[] instantiationData { get; private set; } = [];
 
     /// <summary>This copy belongs to the local player.</summary>
-    public bool IsMine => client is not null && client.InRoom && ownerActor == client.LocalActor;
+    public bool IsMine => client is not null && client.Controls(ownerActor);
 
-    internal void Bind(RoomClient room, CreationMessage creation)
+    /// <summary>This copy is the local player's own tank (the computer's is played here but is not the player's).</summary>
+    public bool IsLocalPlayer => client is not null && client.InRoom && ownerActor == client.LocalActor;
+
+    /// <summary>The creator is the room's master client.</summary>
+    public bool IsMasterOwned => client is not null && ownerActor == client.MasterActor;
+
+    internal void Bind(IRoom room, CreationMessage creation)
     {
         client = room;
         viewId = creation.ViewId;

@@ -12,7 +12,7 @@ namespace Brontavo.Duel;
 /// the callback targets there. While a room scene loads the incoming messages wait, so that nothing
 /// meant for the new scene reaches the old one.
 /// </summary>
-public sealed class RoomClient : IAsyncDisposable
+public sealed class RoomClient : IRoom, IAsyncDisposable
 {
     enum Kind { Welcome, Started, Joined, JoinFailed, Entered, Left, Properties, Scene, Created, Rpc, Refused, Closed }
 
@@ -51,6 +51,8 @@ public sealed class RoomClient : IAsyncDisposable
     public IReadOnlyList<PlayerInfo> Players => players;
     public IReadOnlyDictionary<string, NetValue> RoomProperties => properties;
     public int CurrentScene { get; private set; } = -1;
+
+    public bool Controls(int actor) => InRoom && actor == LocalActor;
 
     /// <summary>False while a room scene loads: messages are held until it is built.</summary>
     public bool IsMessageQueueRunning => !loading;

@@ -11,7 +11,7 @@ namespace Brontavo.Scenes;
 /// <summary>What flies over the battlefield besides the enemies: the ceiling that turns hovering enemies down, a floating balloon, and the stealth raid of some levels.</summary>
 public static class BattleSky
 {
-    /// <summary>The ceiling's height over the camera's centre, in the camera's units (it scales with the view).</summary>
+    /// <summary>The ceiling's height over the camera's centre, in the camera's units (it scales with the view), just under the HUD's top line.</summary>
     public const float CEILING = 3.4f;
 
     public static void Build(Camera camera, int level)

@@ -47,13 +47,20 @@ public static class BattleTemplates
 
     static Sprite? Picture(string name) => AssetBundleCenter.Instance.LoadAsset<Sprite>(name);
 
-    static GameObject Shell(string name, string? look, bool ownerIsHero)
+    /// <summary>A shell's body: its trigger box and the holder of its look. The battle's and the duel's shells share it.</summary>
+    internal static GameObject ShellBody(string name, out GameObject avator)
     {
         var go = GameObject.CreateTemplate(name);
         var box = go.AddComponent<BoxCollider2D>();
         box.size = new Vector2(0.25f, 0.25f);
         box.isTrigger = true;
-        var avator = UiKit.Child(go.transform, "avatorRoot");
+        avator = UiKit.Child(go.transform, "avatorRoot");
+        return go;
+    }
+
+    static GameObject Shell(string name, string? look, bool ownerIsHero)
+    {
+        var go = ShellBody(name, out var avator);
         var canon = go.AddComponent<Canon>();
         canon.avatorRoot = avator;
         canon.ownerIsHero = ownerIsHero;

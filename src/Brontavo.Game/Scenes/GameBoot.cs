@@ -14,17 +14,47 @@ public static class GameBoot
         scenes.Register(SceneIndex.INTRO, new SceneDefinition("intro", IntroSceneBuilder.Build));
         scenes.Register(SceneIndex.MAIN, new SceneDefinition("main", MainSceneBuilder.Build));
         scenes.Register(SceneIndex.INGAME, new SceneDefinition("ingame", IngameSceneBuilder.Build));
+        scenes.Register(SceneIndex.DUEL_A, new SceneDefinition("duel", DuelSceneBuilder.BuildA));
+        scenes.Register(SceneIndex.DUEL_B, new SceneDefinition("duel2", DuelSceneBuilder.BuildB));
         scenes.Register(SceneIndex.GALLERY, new SceneDefinition("gallery", GalleryScene.Build));
+        scenes.Register(SceneIndex.CANNOT_START, new SceneDefinition(CannotStartScene.NAME, CannotStartScene.BuildForLayouts));
     }
 
-    /// <summary>Registers everything and loads the first scene (the intro unless named); false with a message when it cannot start.</summary>
+    /// <summary>The first fault of the signing keys and the tables the game reads, naming its file; null when they read.</summary>
+    public static string? FindInstallFault(Engine engine)
+    {
+        engine.Resources.AddFolder(DataFolder.resources);
+        return ContentCheck.FindTableFault(engine)?.Shown(engine.Resources);
+    }
+
+    /// <summary>
+    /// Registers everything and loads the first scene (the intro unless named; a level's battle when a
+    /// level is given); false with a message when it cannot start.
+    /// </summary>
     public static bool Start(Engine engine, string? firstScene, int? level, out string? error)
     {
         error = null;
-        engine.Resources.AddFolder(DataFolder.resources);
+        if (level is < 1 or > GameCenter.NUM_LEVELS)
+        {
+            error = $"there is no level {level}: the levels are 1 to {GameCenter.NUM_LEVELS}";
+            return false;
+        }
+        if (level is not null && firstScene is not null and not "ingame")
+        {
+            error = $"a level is played in the battle, not in the scene '{firstScene}'";
+            return false;
+        }
+        // A broken install stops here, before anything is played or saved.
+        if (FindInstallFault(engine) is { } fault)
+        {
+            error = fault;
+            return false;
+        }
+        // The layouts are read while the bundle loads; the intro waits for them.
+        ContentCheck.StartLayoutCheck(engine);
         RegisterScenes(engine);
-        if (level is { } l) GameProperty.Instance.SetCurrentLevel(Math.Clamp(l, 1, GameCenter.NUM_LEVELS));
-        var name = firstScene ?? "intro";
+        if (level is { } l) GameProperty.Instance.PlayLevel(l);
+        var name = firstScene ?? (level is null ? "intro" : "ingame");
         if (engine.Scenes.IndexOf(name) < 0)
         {
             error = $"there is no scene named '{name}'";

@@ -75,12 +75,12 @@ public static class IngameHud
 
         panel.gemBalloon = GemBalloon(p, bundle, panel);
         panel.helicopterAdsPanel = SupplyOffer(p, bundle, panel);
-        panel.cannonBallPanel = CannonBallStrip(p, bundle);
+        panel.cannonBallPanel = CannonBallStrip<CannonBallPanel>(p, bundle);
         panel.fireButton = FireControl(p, bundle);
         panel.tutorialPanelPrefebs = TutorialPanelTemplate.Create();
 
         panel.alertView = Notice(root);
-        panel.optionPanel = Pause(root);
+        panel.optionPanel = Pause(root, null);
         panel.retryPanel = Retry(root, bundle);
         controller.gameClearPanel = Clear(root);
         controller.gameoverPanel = Gameover(root);
@@ -97,13 +97,13 @@ public static class IngameHud
     }
 
     /// <summary>A "+" beside a counter that opens the gem shop.</summary>
-    static void ShopButton(Transform bar, string name, float x, Action open)
+    internal static void ShopButton(Transform bar, string name, float x, Action open)
     {
         var button = UiKit.Button(bar, name, "", ButtonStyle.Primary, new Vector2(80, 80), new Vector2(x, 0), open);
         UiKit.Icon(button.transform, "plus", AssetBundleCenter.Instance.LoadAsset<Sprite>("ui_icon_plus"), new Vector2(56, 56));
     }
 
-    static void Blinks(Text text, Color color)
+    internal static void Blinks(Text text, Color color)
     {
         var blink = text.gameObject.AddComponent<TweenBlinkText>();
         blink.blinkColor = color;
@@ -120,20 +120,27 @@ public static class IngameHud
     /// <summary>The level's progress: the damage dealt over all the enemies' hit points.</summary>
     static GaugeController LevelGauge(Transform parent)
     {
-        var frame = UiKit.Box(parent, "lvGauge", new Vector2(1000, 26));
-        frame.Place(Top, new Vector2(0, -250), new Vector2(1000, 26));
+        var gauge = Gauge(parent, "lvGauge", new Vector2(1000, 26), new Vector2(0, -250), Color.FromBytes(255, 200, 40));
+        gauge.transform.localScale = new Vector3(0f, 1f, 1f);
+        return gauge;
+    }
+
+    /// <summary>A bar under the top edge whose fill slides from its left end: the level's progress, the duel's hit points.</summary>
+    internal static GaugeController Gauge(Transform parent, string name, Vector2 size, Vector2 at, Color color)
+    {
+        var frame = UiKit.Box(parent, name, size);
+        frame.Place(Top, at, size);
         var back = frame.gameObject.AddComponent<Image>();
         back.sprite = UiSkin.current.panel;
         back.type = ImageType.Sliced;
         back.color = new Color(0f, 0f, 0f, 0.45f);
         back.raycastTarget = false;
-        var fill = UiKit.Box(frame.transform, "fill", new Vector2(1000, 26));
+        var fill = UiKit.Box(frame.transform, "fill", size);
         fill.pivot = new Vector2(0f, 0.5f);
-        fill.anchoredPosition = new Vector2(-500, 0);
+        fill.anchoredPosition = new Vector2(-size.X * 0.5f, 0);
         var image = fill.gameObject.AddComponent<Image>();
-        image.color = Color.FromBytes(255, 200, 40);
+        image.color = color;
         image.raycastTarget = false;
-        fill.transform.localScale = new Vector3(0f, 1f, 1f);
         return fill.gameObject.AddComponent<GaugeController>();
     }
 
@@ -175,13 +182,13 @@ public static class IngameHud
     }
 
     /// <summary>The selector along the bottom left: the shell-count cells and the skill button with its arrows.</summary>
-    static CannonBallPanel CannonBallStrip(Transform parent, AssetBundleCenter bundle)
+    internal static T CannonBallStrip<T>(Transform parent, AssetBundleCenter bundle) where T : CannonBallPanel, new()
     {
         var strip = UiKit.Box(parent, "CannonBallPanel", new Vector2(760, 330));
         strip.Place(new Vector2(0f, 0f), Vector2.Zero, new Vector2(760, 330));
         strip.pivot = new Vector2(0f, 0f);
         strip.gameObject.SetActive(false);
-        var panel = strip.gameObject.AddComponent<CannonBallPanel>();
+        var panel = strip.gameObject.AddComponent<T>();
         var s = strip.transform;
 
         var cells = UiKit.Box(s, "contentView", new Vector2(720, 120), new Vector2(0, 90));
@@ -242,7 +249,7 @@ public static class IngameHud
     }
 
     /// <summary>The fire control at the bottom right: press to freeze the aim, hold to charge, release to fire.</summary>
-    static Button FireControl(Transform parent, AssetBundleCenter bundle)
+    internal static Button FireControl(Transform parent, AssetBundleCenter bundle)
     {
         var box = UiKit.Box(parent, "fireButton", new Vector2(300, 300));
         box.Place(new Vector2(1f, 0f), new Vector2(-175, 190), new Vector2(300, 300));
@@ -269,7 +276,8 @@ public static class IngameHud
         return group.gameObject;
     }
 
-    static OptionPanel Pause(Transform root)
+    /// <summary>The pause panel; <paramref name="home"/> replaces its way home (the duel leaves its room first).</summary>
+    internal static OptionPanel Pause(Transform root, Action? home)
     {
         var group = UiKit.Group(root, "OptionPanel");
         var panel = group.gameObject.AddComponent<OptionPanel>();
@@ -281,7 +289,7 @@ public static class IngameHud
         panel.banSoundImage = Ban(sound.transform);
         panel.banBgmImage = Ban(music.transform);
         UiKit.Button(group.transform, "resume", "RESUME", ButtonStyle.Primary, new Vector2(560, 140), new Vector2(0, -30), panel.BackAction);
-        UiKit.Button(group.transform, "home", "HOME", ButtonStyle.Secondary, new Vector2(560, 130), new Vector2(0, -200), panel.GoHomeAction);
+        UiKit.Button(group.transform, "home", "HOME", ButtonStyle.Secondary, new Vector2(560, 130), new Vector2(0, -200), home ?? panel.GoHomeAction);
         UiKit.Button(group.transform, "rate", "RATE", ButtonStyle.Secondary, new Vector2(270, 120), new Vector2(-145, -350), panel.RateAction);
         UiKit.Button(group.transform, "share", "SHARE", ButtonStyle.Secondary, new Vector2(270, 120), new Vector2(145, -350), panel.ShareAction);
         var analytics = UiKit.Button(group.transform, "analytics", "ANALYTICS", ButtonStyle.Secondary, new Vector2(560, 110), new Vector2(0, -490), panel.ToggleAnalytics);
@@ -391,6 +399,13 @@ public static class IngameHud
         UiKit.Button(group.transform, "levels", "LEVELS", ButtonStyle.Secondary, new Vector2(560, 130), new Vector2(0, -360), panel.LevelSelectAction);
         group.gameObject.SetActive(false);
         return panel;
+    }
+
+    internal static void MakeToast(Transform root)
+    {
+        var holder = UiKit.Box(root, "InformText", new Vector2(900, 120), new Vector2(0, -300));
+        var toast = holder.gameObject.AddComponent<InformText>();
+        toast.textObject = UiKit.Headline(holder.transform, "text", "", 56, new Vector2(900, 120));
     }
 
     /// <summary>The loading cover, in front of everything the camera shows; it fades out as the battle opens.</summary>

@@ -12,7 +12,7 @@ namespace Brontavo.Scenes;
 
 /// <summary>
 /// Builds scene 2, the single-player battle: the camera with its follower and the world behind it,
-/// the battle controller with the 60 layouts, the player's tank with its aim display, the effects,
+/// the battle controller with the level layouts, the player's tank with its aim display, the effects,
 /// and the HUD with its panels.
 /// </summary>
 public static class IngameSceneBuilder
@@ -50,7 +50,7 @@ public static class IngameSceneBuilder
     }
 
     /// <summary>The sky and the two scrolling bands, carried by the camera so they fill every view.</summary>
-    static Background MakeBackground(Transform camera)
+    internal static Background MakeBackground(Transform camera)
     {
         var go = UiKit.Child(camera, "Background");
         go.transform.localPosition = new Vector3(0f, 0f, 60f);
@@ -85,12 +85,15 @@ public static class IngameSceneBuilder
         t.localPosition = new Vector3(-size.X * (0.5f - sprite.pivot.X), y - size.Y * (0.5f - sprite.pivot.Y), 0f);
     }
 
-    /// <summary>A band 12 units wide with its top at <paramref name="top"/>, drawn twice side by side to scroll.</summary>
-    static ScrollingBand Band(Transform parent, string name, Sprite? sprite, float top, float z, int order)
+    /// <summary>
+    /// A band 12 units wide with its middle at <paramref name="middle"/>, drawn twice side by side to
+    /// scroll: wherever it has scrolled, the two copies span the 12 units either side of the view's centre.
+    /// </summary>
+    static ScrollingBand Band(Transform parent, string name, Sprite? sprite, float middle, float z, int order)
     {
         const float width = 12f;
         var go = UiKit.Child(parent, name);
-        go.transform.localPosition = new Vector3(-width * 0.5f, top, z);
+        go.transform.localPosition = new Vector3(-width * 0.5f, middle, z);
         var band = go.AddComponent<ScrollingBand>();
         band.width = width;
         float scale = sprite is null ? 1f : width / sprite.size.X;
@@ -103,10 +106,10 @@ public static class IngameSceneBuilder
     {
         var holder = UiKit.Child(band, name);
         var art = UiKit.Child(holder.transform, "art");
-        // The world pictures pivot at their top-left corner.
+        // The copy's left edge at its holder, its middle on the band's line.
         art.transform.localScale = new Vector3(scale, scale, 1f);
         if (sprite is not null)
-            art.transform.localPosition = new Vector3(sprite.pivot.X * sprite.size.X * scale, -(1f - sprite.pivot.Y) * sprite.size.Y * scale, 0f);
+            art.transform.localPosition = new Vector3(sprite.pivot.X * sprite.size.X * scale, (sprite.pivot.Y - 0.5f) * sprite.size.Y * scale, 0f);
         var r = art.AddComponent<SpriteRenderer>();
         r.sprite = sprite;
         r.sortingOrder = order;
@@ -146,19 +149,32 @@ public static class IngameSceneBuilder
         hp.transform.localPosition = new Vector3(0f, -0.25f, -1f);
         hero.hpGaugeController = BattleTemplates.Bar(hp.transform, "hp_gauge_fill", 1.2f);
 
-        MakeArrow(hero);
-        var rip = GameObject.CreateTemplate("ripObject");
-        var ripLook = bundle.LoadAsset<GameObject>("rip_tombstone");
-        if (ripLook is not null) GameObject.Instantiate(ripLook, rip.transform);
-        hero.ripObject = rip;
+        var aim = MakeArrow();
+        hero.arrowRoot = aim.root;
+        hero.arrowAngleObject = aim.angle;
+        hero.gaugeSpriteRenderer = aim.gauge;
+        hero.previousArrowAngle = aim.previous;
+        hero.prviousGaugeSpriteRenderer = aim.previousGauge;
+        hero.ripObject = MakeRip();
         return hero;
     }
 
+    /// <summary>The tombstone a destroyed tank leaves, as a template.</summary>
+    internal static GameObject MakeRip()
+    {
+        var rip = GameObject.CreateTemplate("ripObject");
+        var ripLook = AssetBundleCenter.Instance.LoadAsset<GameObject>("rip_tombstone");
+        if (ripLook is not null) GameObject.Instantiate(ripLook, rip.transform);
+        return rip;
+    }
+
+    internal readonly record struct AimDisplay(GameObject root, GameObject angle, SpriteRenderer gauge, GameObject previous, SpriteRenderer previousGauge);
+
     /// <summary>The aim display: the arrow that follows the gun with the power gauge along it, and the previous shot's marker.</summary>
-    static void MakeArrow(Hero hero)
+    internal static AimDisplay MakeArrow(Transform? parent = null)
     {
         var bundle = AssetBundleCenter.Instance;
-        var root = new GameObject("arrowRoot");
+        var root = parent is null ? new GameObject("arrowRoot") : UiKit.Child(parent, "arrowRoot");
         var angle = UiKit.Child(root.transform, "arrowAngle");
         Sprite(angle.transform, "arrow", bundle.LoadAsset<Sprite>("aim_arrow"), 0.9f, 50);
         Sprite(angle.transform, "frame", bundle.LoadAsset<Sprite>("aim_gauge_frame"), 0.9f, 51);
@@ -173,12 +189,8 @@ public static class IngameSceneBuilder
         previousFill.material = new Material("previousGauge");
         previous.SetActive(false);
 
-        hero.arrowRoot = root;
-        hero.arrowAngleObject = angle;
-        hero.gaugeSpriteRenderer = fill;
-        hero.previousArrowAngle = previous;
-        hero.prviousGaugeSpriteRenderer = previousFill;
         root.SetActive(false);
+        return new AimDisplay(root, angle, fill, previous, previousFill);
     }
 
     static SpriteRenderer Sprite(Transform parent, string name, Sprite? sprite, float scale, int order)

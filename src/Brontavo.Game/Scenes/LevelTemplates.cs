@@ -9,41 +9,45 @@ namespace Brontavo.Scenes;
 
 /// <summary>
 /// The 60 level layouts as object templates: each a <see cref="LevelMaker"/> with its ground (path, edge
-/// collider, drawn fill), its placers and its stop triggers. Read once per run of the app.
+/// collider, drawn fill), its placers and its stop triggers. Each is built the first time its level is
+/// played and kept for the rest of the run (a battle plays one: building all 60 took most of its first load).
 /// </summary>
 public static class LevelTemplates
 {
     public const float GROUND_BOTTOM = Canon.FALL_LIMIT;
 
-    sealed class Cache(GameObject[] levels)
+    /// <summary>The layouts by level, built as they are asked for.</summary>
+    sealed class Cache : IReadOnlyList<GameObject>
     {
-        public readonly GameObject[] levels = levels;
+        readonly GameObject?[] levels = new GameObject?[GameCenter.NUM_LEVELS];
+
+        public GameObject this[int index] => levels[index] ??= Make(LevelLayoutReader.Load(index + 1));
+
+        public int Count => levels.Length;
+
+        public IEnumerator<GameObject> GetEnumerator()
+        {
+            for (int i = 0; i < levels.Length; i++) yield return this[i];
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 
-    public static GameObject[] All => Engine.Current.Service(static _ => new Cache(Build())).levels;
+    public static IReadOnlyList<GameObject> All => Engine.Current.Service(static _ => new Cache());
 
-    static GameObject[] Build()
+    /// <summary>A ground tagged "ground" on the ground layer: its path, the edge collider along it, the fill below and the grass strip on it.</summary>
+    public static GroundMesh MakeGround(Transform parent, BezierPath bezier, Vector2[] edgePoints)
     {
-        var levels = new GameObject[GameCenter.NUM_LEVELS];
-        for (int i = 0; i < levels.Length; i++) levels[i] = Make(LevelLayoutReader.Load(i + 1));
-        return levels;
-    }
-
-    public static GameObject Make(LevelLayout layout)
-    {
-        var root = GameObject.CreateTemplate(LevelLayoutReader.ResourceName(layout.level));
-        var maker = root.AddComponent<LevelMaker>();
-
-        var groundGo = UiKit.Child(root.transform, "ground");
+        var groundGo = UiKit.Child(parent, "ground");
         groundGo.tag = "ground";
         groundGo.layer = Layers.Ground;
         var path = groundGo.AddComponent<PathCreator>();
         // The ground is gentle: a point every 0.2 units drives and draws it as smoothly as every 0.05,
         // with a quarter of the ground's drawing work each frame.
         path.vertexSpacing = 0.2f;
-        path.bezierPath = layout.ground.path;
+        path.bezierPath = bezier;
         var edge = groundGo.AddComponent<EdgeCollider2D>();
-        edge.points = layout.ground.edge.ToArray();
+        edge.points = edgePoints;
         var ground = groundGo.AddComponent<GroundMesh>();
         ground.edgeCollider2D = edge;
         ground.pathCreator = path;
@@ -55,8 +59,17 @@ public static class LevelTemplates
         grass.pathCreator = path;
         grass.roadWidth = 0.28f;
         grass.sortingOrder = -9;
+        return ground;
+    }
+
+    public static GameObject Make(LevelLayout layout)
+    {
+        var root = GameObject.CreateTemplate(LevelLayoutReader.ResourceName(layout.level));
+        var maker = root.AddComponent<LevelMaker>();
+
+        var ground = MakeGround(root.transform, layout.ground.path, layout.ground.edge.ToArray());
         maker.groundMesh = ground;
-        maker.pathCreator = path;
+        maker.pathCreator = ground.pathCreator;
 
         var placers = new EnemyPlacer[layout.placers.Count];
         for (int i = 0; i < placers.Length; i++)

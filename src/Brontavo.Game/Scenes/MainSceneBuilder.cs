@@ -3,6 +3,7 @@ using Brontavo.Battle.Player;
 using Brontavo.Core;
 using Brontavo.Core.Config;
 using Brontavo.Core.Data;
+using Brontavo.Duel;
 using Brontavo.Progression.Shop;
 using Brontavo.Ui.Kit;
 using Brontavo.Ui.Main;
@@ -72,10 +73,12 @@ public static class MainSceneBuilder
 
         var start = UiKit.Button(p, "START", "START", ButtonStyle.Primary, new Vector2(640, 200), new Vector2(0, -530), panel.StartGameAction);
         start.GetComponentInChildren<Text>(true)!.fontSize = 96f;
-        UiKit.Button(p, "levelList", "LEVELS", ButtonStyle.Secondary, new Vector2(310, 140), new Vector2(-165, -730), panel.LevelSelectAction);
-        var share = UiKit.Button(p, "share", "SHARE", ButtonStyle.Secondary, new Vector2(310, 140), new Vector2(165, -730), panel.ShareButtonAction);
+        UiKit.Button(p, "levelList", "LEVELS", ButtonStyle.Secondary, new Vector2(310, 140), new Vector2(-335, -730), panel.LevelSelectAction);
+        UiKit.Button(p, "duel", "DUEL", ButtonStyle.Primary, new Vector2(310, 140), new Vector2(0, -730), panel.StartNetworkGameAction);
+        var share = UiKit.Button(p, "share", "SHARE", ButtonStyle.Secondary, new Vector2(310, 140), new Vector2(335, -730), panel.ShareButtonAction);
         IconLeft(share, bundle.LoadAsset<Sprite>("ui_icon_share"));
 
+        panel.kestrinLauncher = MakeLauncher(root);
         panel.exitPanel = MakeExitPanel(root);
         panel.informPanel = InformPanelTemplate.Build();
         panel.iapPanel = IapPanelTemplate.Place(root);
@@ -140,6 +143,21 @@ public static class MainSceneBuilder
         var ground = new GameObject("ground") { tag = "ground", layer = Layers.Ground };
         ground.AddComponent<EdgeCollider2D>().points = [new Vector2(-40f, -2.3f), new Vector2(40f, -2.3f)];
         return hero;
+    }
+
+    /// <summary>The duel's search for an opponent: its status line, the cancel control and the offer of the computer.</summary>
+    static KestrinLauncher MakeLauncher(Transform root)
+    {
+        var group = UiKit.Group(root, "KestrinLauncher");
+        group.gameObject.SetActive(false);
+        var panel = group.gameObject.AddComponent<KestrinLauncher>();
+        UiKit.Veil(group.transform);
+        UiKit.Panel(group.transform, "window", new Vector2(880, 760));
+        UiKit.Label(group.transform, "title", "DUEL", UiKit.TitleSize, new Vector2(760, 120), new Vector2(0, 250), bold: true);
+        panel.informTMP = UiKit.Label(group.transform, "status", "", UiKit.LabelSize, new Vector2(780, 120), new Vector2(0, 110), bold: true);
+        panel.computerButton = UiKit.Button(group.transform, "computer", "PLAY THE COMPUTER", ButtonStyle.Primary, new Vector2(620, 140), new Vector2(0, -60), panel.PlayComputerAction);
+        panel.cancelButton = UiKit.Button(group.transform, "cancel", "CANCEL", ButtonStyle.Secondary, new Vector2(420, 130), new Vector2(0, -230), panel.Disconnect);
+        return panel;
     }
 
     /// <summary>The quit question, hidden until the back key asks for it.</summary>

@@ -16,9 +16,9 @@ public sealed class RunWideObjects : Behaviour
     {
         var bundle = AssetBundleCenter.Instance;
         if (bundle.assetBundle is null) return;
-        if (TableLooks.FindMissing(bundle.assetBundle) is { } missing)
+        if (TableLooks.FindMissing(bundle.assetBundle.contents.looks.ContainsKey) is { } missing)
         {
-            Log.Error("cannot start: " + missing);
+            Log.Error("cannot start: " + missing.message);
             Engine.Current.Quit(1);
             Destroy(gameObject);
             return;

@@ -11,7 +11,7 @@ public sealed class GameServiceController : Singleton<GameServiceController>
     public void RecordScore(long score)
     {
         if (!IsAuthenticate) return;
-        Kestrin.Engine.Log.Info("GPG_record_success " + score);
+        Kestrin.Engine.Log.Debug("leaderboard: score recorded " + score);
     }
 
     /// <summary>The total of all ratings × 100, rounded to the nearest whole number with halves to even.</summary>

@@ -12,9 +12,6 @@ public sealed class OnlineServices : Singleton<OnlineServices>
 {
     public const string OFFLINE_NOTICE = "Online features are unavailable";
 
-    /// <summary>An address given on the command line for this run; it wins over the stored setting.</summary>
-    public static string? addressOverride;
-
     readonly List<Action> waiting = new();
     bool started, bOffline, bToldOffline;
 
@@ -32,10 +29,10 @@ public sealed class OnlineServices : Singleton<OnlineServices>
     {
         if (started) return;
         started = true;
-        string configured = addressOverride ?? Settings.GetString(ServiceLocator.AddressSetting);
+        var settings = Engine.Current.Settings;
         var post = Engine.Current.MainThread.Post;
         // The search may start a server in this process: keep all of it off the main thread.
-        Task.Run(() => ServiceLocator.ResolveAsync(configured)).ContinueWith(t =>
+        Task.Run(() => ServiceLocator.ResolveForRunAsync(settings)).ContinueWith(t =>
         {
             var address = t.IsCompletedSuccessfully ? t.Result : null;
             post(() => Resolved(address));

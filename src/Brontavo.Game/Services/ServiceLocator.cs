@@ -23,6 +23,24 @@ public static class ServiceLocator
     /// <summary>Host the services in this process on a free port, without looking for another window's server.</summary>
     public const string EmbeddedOnly = "embedded";
 
+    /// <summary>The setting that holds the loopback port looked at, and hosted on, when no address is set.</summary>
+    public const string PortSetting = "service_port";
+
+    /// <summary>Set from the command line for one run; they win over the settings.</summary>
+    public static string? addressOverride;
+    public static int? portOverride;
+
+    /// <summary>The services' address as this run is set up: the command line, else the settings, else this machine.</summary>
+    public static async Task<Uri?> ResolveForRunAsync(SettingsStore settings)
+    {
+        string configured = addressOverride ?? settings.GetString(AddressSetting);
+        int port = portOverride ?? settings.GetInt(PortSetting, ServiceDefaults.Port);
+        var found = await ResolveAsync(configured, port).ConfigureAwait(false);
+        // Nothing found now may be found later: the next try looks again.
+        if (found is null) Forget();
+        return found;
+    }
+
     /// <summary>
     /// Set by the desktop program: starts a server in this process on the given loopback port and
     /// returns its address. The game itself knows no server code.

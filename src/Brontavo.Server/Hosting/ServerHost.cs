@@ -2,12 +2,17 @@ using System.Net;
 using Brontavo.Net;
 using Brontavo.Server.Analytics;
 using Brontavo.Server.Config;
+using Brontavo.Server.Http;
 using Brontavo.Server.Leaderboard;
 using Brontavo.Server.Rooms;
 using Brontavo.Server.Storage;
 using HostServer = Microsoft.AspNetCore.Hosting.Server.IServer;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR;
+using Microsoft.AspNetCore.SignalR.Protocol;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Options;
 using StackExchange.Redis;
 
 namespace Brontavo.Server.Hosting;
@@ -63,7 +68,12 @@ public static class ServerHost
         }
         else builder.Services.AddSingleton<IRoomStore, MemoryRoomStore>();
 
+        // The hub's JSON protocol, wrapped so that a record of an unknown type cannot leave a connection stuck.
+        builder.Services.RemoveAll<IHubProtocol>();
+        builder.Services.AddSingleton<IHubProtocol>(s => new RoomHubProtocol(new JsonHubProtocol(s.GetRequiredService<IOptions<JsonHubProtocolOptions>>())));
         builder.Services.AddSingleton(limits);
+        builder.Services.AddSingleton(options.Clock);
+        builder.Services.AddSingleton<ConnectionGate>();
         builder.Services.AddSingleton(new MessageValidator(options.Protocol, limits));
         builder.Services.AddSingleton<ViolationLog>();
         builder.Services.AddSingleton<RoomHubFilter>();
@@ -78,9 +88,12 @@ public static class ServerHost
         config.Read();
         remote.Read();
 
+        HttpErrors.Use(app, log);
         app.UseWebSockets();
+        app.Use(app.Services.GetRequiredService<ConnectionGate>().Handle);
         app.MapGet(ServiceDefaults.HealthPath, () => Results.Ok(new { service = ServiceDefaults.ServiceName }));
-        app.MapHub<RoomHub>(RoomWire.Path);
+        // WebSockets only: the game skips negotiation, and every connection then passes the gate.
+        app.MapHub<RoomHub>(RoomWire.Path, o => o.Transports = HttpTransportType.WebSockets);
         ConfigEndpoints.Map(app, config, remote);
         LeaderboardEndpoints.Map(app, app.Services.GetRequiredService<LeaderboardStore>(), options.MaxScore);
         AnalyticsEndpoints.Map(app, app.Services.GetRequiredService<AnalyticsStore>(), log);

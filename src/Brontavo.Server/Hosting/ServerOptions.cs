@@ -31,6 +31,9 @@ public sealed class ServerOptions
     /// <summary>The templates and calls the room service lets through.</summary>
     [JsonIgnore] public RoomProtocol Protocol { get; set; } = DuelProtocol.Create();
 
+    /// <summary>The clock of the pace limits and connection deadlines; a test may run its own.</summary>
+    [JsonIgnore] public TimeProvider Clock { get; set; } = TimeProvider.System;
+
     /// <summary>Lowest level that reaches the console.</summary>
     public LogLevel LogLevel { get; set; } = LogLevel.Information;
 

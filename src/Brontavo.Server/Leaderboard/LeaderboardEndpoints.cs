@@ -1,4 +1,5 @@
 using Brontavo.Net;
+using Brontavo.Server.Http;
 
 namespace Brontavo.Server.Leaderboard;
 
@@ -13,10 +14,12 @@ public static class LeaderboardEndpoints
 
     public static void Map(WebApplication app, LeaderboardStore store, long maxScore)
     {
-        app.MapPost(LeaderboardWire.Register, async (LeaderboardWire.RegisterRequest? body) =>
+        app.MapPost(LeaderboardWire.Register, async (HttpRequest request) =>
         {
-            string? name = body?.DisplayName?.Trim();
-            if (!IsValidName(name)) return Results.BadRequest(new { error = $"a display name of 1 to {MaxNameLength} printable characters is required" });
+            var (body, error) = await JsonBody.ReadAsync<LeaderboardWire.RegisterRequest>(request);
+            if (error is not null) return error;
+            string? name = body!.DisplayName?.Trim();
+            if (!IsValidName(name)) return HttpErrors.Result(StatusCodes.Status400BadRequest, $"a display name of 1 to {MaxNameLength} printable characters is required");
             var (player, token) = await store.RegisterAsync(name!);
             return Results.Ok(new LeaderboardWire.Identity(player.Id, player.DisplayName, token));
         });
@@ -26,11 +29,13 @@ public static class LeaderboardEndpoints
                 ? Results.Ok(new LeaderboardWire.Identity(p.Id, p.DisplayName, null))
                 : Results.Unauthorized());
 
-        app.MapPost(LeaderboardWire.Scores, async (HttpRequest request, LeaderboardWire.ScoreReport? body) =>
+        app.MapPost(LeaderboardWire.Scores, async (HttpRequest request) =>
         {
             if (await Authenticate(request, store) is not { } p) return Results.Unauthorized();
-            if (body is null || body.Score < 0 || body.Score > maxScore)
-                return Results.BadRequest(new { error = $"a score from 0 to {maxScore} is required" });
+            var (body, error) = await JsonBody.ReadAsync<LeaderboardWire.ScoreReport>(request);
+            if (error is not null) return error;
+            if (body!.Score < 0 || body.Score > maxScore)
+                return HttpErrors.Result(StatusCodes.Status400BadRequest, $"a score from 0 to {maxScore} is required");
             long best = await store.ReportAsync(p.Id, body.Score);
             return Results.Ok(new LeaderboardWire.ScoreReply(best));
         });
@@ -44,7 +49,8 @@ public static class LeaderboardEndpoints
 
         app.MapGet(LeaderboardWire.Top, async (int? count) =>
         {
-            int n = Math.Clamp(count ?? 10, 1, MaxTop);
+            int n = count ?? 10;
+            if (n is < 1 or > MaxTop) return HttpErrors.Result(StatusCodes.Status400BadRequest, $"a count from 1 to {MaxTop} is required");
             var top = await store.TopAsync(n);
             var rows = new LeaderboardWire.TopEntry[top.Count];
             for (int i = 0; i < rows.Length; i++) rows[i] = new LeaderboardWire.TopEntry(top[i].Rank, top[i].DisplayName, top[i].Score);
@@ -65,7 +71,12 @@ public static class LeaderboardEndpoints
     static bool IsValidName(string? name)
     {
         if (string.IsNullOrEmpty(name) || name.Length > MaxNameLength) return false;
-        foreach (char c in name) if (char.IsControl(c)) return false;
+        for (int i = 0; i < name.Length; i++)
+        {
+            // A broken surrogate pair would be stored, then fail every reply that lists the name.
+            if (char.IsControl(name[i]) || char.IsLowSurrogate(name[i])) return false;
+            if (char.IsHighSurrogate(name[i]) && (++i == name.Length || !char.IsLowSurrogate(name[i]))) return false;
+        }
         return true;
     }
 }

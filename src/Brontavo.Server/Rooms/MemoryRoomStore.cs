@@ -9,6 +9,8 @@ public sealed class MemoryRoomStore : IRoomStore
     {
         public readonly RoomState room = room;
         public bool deleted;
+        // A copy of the room's scene revision that remote calls read without taking the lock.
+        public long sceneRevision = room.SceneRevision;
     }
 
     readonly ConcurrentDictionary<string, Entry> rooms = new(StringComparer.Ordinal);
@@ -33,6 +35,12 @@ public sealed class MemoryRoomStore : IRoomStore
         return Task.FromResult<IReadOnlyList<string>>(result);
     }
 
+    /// <summary>Rooms not yet deleted.</summary>
+    public int Count => rooms.Count;
+
+    public long SceneRevisionOf(string roomId) =>
+        rooms.TryGetValue(roomId, out var entry) ? Volatile.Read(ref entry.sceneRevision) : -1;
+
     public Task<T> UpdateAsync<T>(string roomId, Func<RoomState, T> change, T missing)
     {
         if (!rooms.TryGetValue(roomId, out var entry)) return Task.FromResult(missing);
@@ -41,6 +49,7 @@ public sealed class MemoryRoomStore : IRoomStore
             if (entry.deleted) return Task.FromResult(missing);
             var room = entry.room;
             var result = change(room);
+            Volatile.Write(ref entry.sceneRevision, room.SceneRevision);
             if (room.Players.Count == 0)
             {
                 entry.deleted = true;

@@ -8,7 +8,7 @@ namespace Brontavo.Server.Rooms;
 /// a remote call is passed on only for an object its sender created, and every argument is checked
 /// against the registered protocol. A refused request reaches no other client; its sender is told why.
 /// </summary>
-public sealed class RoomHub(IRoomStore store, MessageValidator validator, RoomLimits limits, ViolationLog violations) : Hub
+public sealed class RoomHub(IRoomStore store, MessageValidator validator, RoomLimits limits, ViolationLog violations, TimeProvider clock) : Hub
 {
     const int RandomJoinCandidates = 16;
 
@@ -25,13 +25,15 @@ public sealed class RoomHub(IRoomStore store, MessageValidator validator, RoomLi
             Context.Abort();
             return;
         }
-        Context.Items[ConnectionState.Key] = new ConnectionState(version!, new TokenBucket(limits.CallsPerSecond, limits.Burst));
+        Context.Items[ConnectionState.Key] = new ConnectionState(version!, new TokenBucket(limits.CallsPerSecond, limits.Burst, clock));
         await Clients.Caller.SendAsync(RoomWire.Welcome);
     }
 
     public override async Task OnDisconnectedAsync(Exception? exception)
     {
-        if (State is { RoomId: not null } s) await LeaveCurrentRoom(s);
+        if (State is not { } s) return;
+        s.Close();
+        await LeaveCurrentRoom(s, connectionEnded: true);
     }
 
     public async Task JoinRandom()
@@ -61,8 +63,11 @@ public sealed class RoomHub(IRoomStore store, MessageValidator validator, RoomLi
                 await Groups.RemoveFromGroupAsync(connection, GroupOf(id));
                 continue;
             }
-            s.RoomId = id;
-            s.Actor = joined.LocalActor;
+            if (!s.Enter(id, joined.LocalActor))
+            {
+                await LeaveCurrentRoom(s, connectionEnded: true);
+                return;
+            }
             await Clients.Caller.SendAsync(RoomWire.Joined, joined);
             await Clients.OthersInGroup(GroupOf(id)).SendAsync(RoomWire.PlayerEntered,
                 new PlayerEnteredMessage(joined.Revision, new PlayerInfo(joined.LocalActor)));
@@ -94,8 +99,11 @@ public sealed class RoomHub(IRoomStore store, MessageValidator validator, RoomLi
         int actor = room.AddPlayer(Context.ConnectionId);
         await Groups.AddToGroupAsync(Context.ConnectionId, GroupOf(room.Id));
         await store.AddAsync(room);
-        s.RoomId = room.Id;
-        s.Actor = actor;
+        if (!s.Enter(room.Id, actor))
+        {
+            await LeaveCurrentRoom(s, connectionEnded: true);
+            return;
+        }
         await Clients.Caller.SendAsync(RoomWire.Joined, room.Snapshot(actor));
     }
 
@@ -107,19 +115,20 @@ public sealed class RoomHub(IRoomStore store, MessageValidator validator, RoomLi
             await Refuse(RoomWire.LeaveRoom, RoomErrorCode.NotInRoom);
             return;
         }
-        await LeaveCurrentRoom(s);
+        await LeaveCurrentRoom(s, connectionEnded: false);
     }
 
     public async Task SetProperties(Dictionary<string, NetValue>? changes)
     {
-        if (InRoom(RoomWire.SetProperties) is not { } s) return;
+        if (InRoom(RoomWire.SetProperties) is not { } at) return;
+        var (s, roomId) = at;
         var code = changes is null || changes.Count == 0 ? RoomErrorCode.InvalidRequest : validator.CheckProperties(changes);
         if (code != RoomErrorCode.None)
         {
             await Refuse(RoomWire.SetProperties, code);
             return;
         }
-        long revision = await store.UpdateAsync(s.RoomId!, room =>
+        long revision = await store.UpdateAsync(roomId, room =>
         {
             if (room.Master != s.Actor) return -(long)RoomErrorCode.NotMaster;
             int added = 0;
@@ -133,18 +142,19 @@ public sealed class RoomHub(IRoomStore store, MessageValidator validator, RoomLi
             await Refuse(RoomWire.SetProperties, (RoomErrorCode)(-revision));
             return;
         }
-        await Clients.Group(GroupOf(s.RoomId!)).SendAsync(RoomWire.PropertiesChanged, new PropertiesMessage(revision, changes!));
+        await Clients.Group(GroupOf(roomId)).SendAsync(RoomWire.PropertiesChanged, new PropertiesMessage(revision, changes!));
     }
 
     public async Task LoadScene(int scene)
     {
-        if (InRoom(RoomWire.LoadScene) is not { } s) return;
+        if (InRoom(RoomWire.LoadScene) is not { } at) return;
+        var (s, roomId) = at;
         if (scene < 0 || scene > limits.MaxScene)
         {
             await Refuse(RoomWire.LoadScene, RoomErrorCode.InvalidRequest);
             return;
         }
-        long revision = await store.UpdateAsync(s.RoomId!, room =>
+        long revision = await store.UpdateAsync(roomId, room =>
         {
             if (room.Master != s.Actor) return -(long)RoomErrorCode.NotMaster;
             room.Scene = scene;
@@ -157,12 +167,13 @@ public sealed class RoomHub(IRoomStore store, MessageValidator validator, RoomLi
             await Refuse(RoomWire.LoadScene, (RoomErrorCode)(-revision));
             return;
         }
-        await Clients.Group(GroupOf(s.RoomId!)).SendAsync(RoomWire.SceneLoad, new SceneMessage(revision, scene));
+        await Clients.Group(GroupOf(roomId)).SendAsync(RoomWire.SceneLoad, new SceneMessage(revision, scene));
     }
 
     public async Task Create(CreationRequest? request)
     {
-        if (InRoom(RoomWire.Create) is not { } s) return;
+        if (InRoom(RoomWire.Create) is not { } at) return;
+        var (s, roomId) = at;
         var code = validator.CheckCreation(request);
         if (code == RoomErrorCode.None && !ViewIds.IsValidFor(request!.ViewId, s.Actor)) code = RoomErrorCode.NotOwner;
         if (code != RoomErrorCode.None)
@@ -175,7 +186,7 @@ public sealed class RoomHub(IRoomStore store, MessageValidator validator, RoomLi
         bool taken = s.OwnedViews.Contains(request!.ViewId);
         bool full = s.OwnedViews.Count >= limits.MaxObjectsPerPlayer;
         var data = request.Data ?? [];
-        var made = await store.UpdateAsync(s.RoomId!, room =>
+        var made = await store.UpdateAsync(roomId, room =>
         {
             bool sameScene = room.SceneRevision == knownScene;
             if (sameScene && (taken || full)) return new Creation(RoomErrorCode.RoomLimitReached, null, 0);
@@ -189,43 +200,44 @@ public sealed class RoomHub(IRoomStore store, MessageValidator validator, RoomLi
             await Refuse(RoomWire.Create, made.Code);
             return;
         }
-        if (made.SceneRevision != s.OwnedSceneRevision)
-        {
-            s.OwnedViews.Clear();
-            s.OwnedSceneRevision = made.SceneRevision;
-        }
+        if (made.SceneRevision != s.OwnedSceneRevision) s.ForgetViews(made.SceneRevision);
         s.OwnedViews.Add(request.ViewId);
-        await Clients.Group(GroupOf(s.RoomId!)).SendAsync(RoomWire.Created, made.Message);
+        await Clients.Group(GroupOf(roomId)).SendAsync(RoomWire.Created, made.Message);
     }
 
     public async Task Rpc(int viewId, string? method, NetValue[]? args)
     {
-        if (InRoom(RoomWire.Rpc) is not { } s) return;
+        if (InRoom(RoomWire.Rpc) is not { } at) return;
+        var (s, roomId) = at;
+        // The objects of a scene the room has left are nobody's any more.
+        long scene = store.SceneRevisionOf(roomId);
+        if (s.OwnedSceneRevision != scene) s.ForgetViews(scene);
         var code = s.OwnedViews.Contains(viewId) ? validator.CheckCall(method, args) : RoomErrorCode.NotOwner;
         if (code != RoomErrorCode.None)
         {
             await Refuse(RoomWire.Rpc, code);
             return;
         }
-        await Clients.Group(GroupOf(s.RoomId!)).SendAsync(RoomWire.RpcReceived, new RpcMessage(viewId, s.Actor, method!, args ?? []));
+        await Clients.Group(GroupOf(roomId)).SendAsync(RoomWire.RpcReceived, new RpcMessage(viewId, s.Actor, method!, args ?? []));
     }
 
     readonly record struct Creation(RoomErrorCode Code, CreationMessage? Message, long SceneRevision);
 
-    ConnectionState? InRoom(string operation)
+    /// <summary>The connection and its room, read once: the room may be left while the call runs.</summary>
+    (ConnectionState s, string roomId)? InRoom(string operation)
     {
         var s = State;
         if (s is null) return null;
-        if (s.RoomId is not null) return s;
+        if (s.RoomId is { } roomId) return (s, roomId);
         _ = Refuse(operation, RoomErrorCode.NotInRoom);
         return null;
     }
 
-    async Task LeaveCurrentRoom(ConnectionState s)
+    /// <summary>Leaves the connection's room, if it is in one; a connection that ended keeps its views, which no call reads any more.</summary>
+    async Task LeaveCurrentRoom(ConnectionState s, bool connectionEnded)
     {
-        string id = s.RoomId!;
-        int actor = s.Actor;
-        s.LeftRoom();
+        if (s.TakeRoom() is not var (id, actor)) return;
+        if (!connectionEnded) s.ForgetViews(-1);
         var left = await store.UpdateAsync(id, room =>
         {
             if (!room.RemovePlayer(actor)) return null;

@@ -1,4 +1,5 @@
 using Brontavo.Net;
+using Brontavo.Server.Logging;
 using Microsoft.AspNetCore.SignalR;
 
 namespace Brontavo.Server.Rooms;
@@ -19,7 +20,7 @@ public sealed class RoomHubFilter(ViolationLog violations, ILogger<RoomHubFilter
         }
         catch (Exception e)
         {
-            log.LogError("{Method} from {Connection} failed: {Error}", context.HubMethodName, context.Context.ConnectionId, e.GetType().Name + ": " + e.Message);
+            log.LogError("{Method} from {Connection} failed: {Error}", context.HubMethodName, context.Context.ConnectionId, e.GetType().Name + ": " + LogText.Escape(e.Message));
             return null;
         }
     }

@@ -16,4 +16,10 @@ public sealed class RoomLimits
     public int MaxCreationsPerRoom { get; set; } = 128;
     public int MaxScene { get; set; } = 1023;
     public int MaxGroup { get; set; } = 255;
+
+    /// <summary>Room service connections one address may hold at once: enough for a LAN party or a test run.</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 64;
+
+    /// <summary>A connection that sends nothing, not even a keep-alive ping (every 15 s from the game), for this long is closed.</summary>
+    public double IdleSeconds { get; set; } = 30;
 }

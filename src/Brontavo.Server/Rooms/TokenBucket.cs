@@ -1,19 +1,19 @@
-using System.Diagnostics;
-
 namespace Brontavo.Server.Rooms;
 
-/// <summary>The pace of one connection: a burst, refilled at a steady rate.</summary>
-public sealed class TokenBucket(double perSecond, int burst)
+/// <summary>The pace of one connection: a burst, refilled at a steady rate, by the server's clock.</summary>
+public sealed class TokenBucket(double perSecond, int burst, TimeProvider clock)
 {
+    readonly Lock gate = new();
+    readonly double perTick = perSecond / clock.TimestampFrequency;
     double tokens = burst;
-    long last = Stopwatch.GetTimestamp();
+    long last = clock.GetTimestamp();
 
     public bool TryTake()
     {
-        lock (this)
+        lock (gate)
         {
-            long now = Stopwatch.GetTimestamp();
-            tokens = Math.Min(burst, tokens + (now - last) * perSecond / Stopwatch.Frequency);
+            long now = clock.GetTimestamp();
+            tokens = Math.Min(burst, tokens + (now - last) * perTick);
             last = now;
             if (tokens < 1) return false;
             tokens -= 1;

@@ -33,7 +33,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>The device backend, or the silent one when there is no sound device (the game goes on).</summary>
     public static IAudioBackend Create()
     {
+        // The sound system reports each device it tries and fails; the one line below says what matters.
+        AlsaMessages.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
         Log.Warn("no sound device: the game plays silently");
         return new SilentAudioBackend();

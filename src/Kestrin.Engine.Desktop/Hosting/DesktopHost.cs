@@ -17,6 +17,8 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
     readonly RetainedFrame? retained;
     /// <summary>Runs after each frame is presented (tests read the window back).</summary>
     internal Action? afterPresent;
+    /// <summary>How many leading commands the kept backdrop holds now (tests check it is used).</summary>
+    internal int backdropCommands => retained?.backdropCommands ?? 0;
     DrawList? lastList;
     long lastFingerprint;
     bool presented, disposed;
@@ -93,6 +95,7 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
         long deadline = last;
         bool first = true;
         var report = options.reportEverySeconds > 0 ? new FrameReport(options.reportEverySeconds) : null;
+        using var times = options.frameTimesPath is { } timesPath ? new FrameTimes(timesPath) : null;
         while (!Raylib.WindowShouldClose() && !engine.quitRequested)
         {
             engine.MakeCurrent();
@@ -123,6 +126,7 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
             }
             else Raylib.PollInputEvents();
             report?.Frame(present, !present ? 0 : retained is null ? 1 : (double)retained.lastDirty.area / ((long)Screen.width * Screen.height));
+            times?.Frame(present);
 
             if (options.frameLimit > 0 && framesRun >= options.frameLimit) break;
             // The game may ask for its own rate (the intro and the menu ask for 60).

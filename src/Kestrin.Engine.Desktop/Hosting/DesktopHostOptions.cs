@@ -30,4 +30,6 @@ public sealed class DesktopHostOptions
     public bool reportStartup;
     /// <summary>Logs frames run, frames presented and main-thread bytes allocated per frame every this many seconds; 0 never.</summary>
     public double reportEverySeconds;
+    /// <summary>Writes every frame's timestamp to this file (see <see cref="FrameTimes"/>); null writes none.</summary>
+    public string? frameTimesPath;
 }

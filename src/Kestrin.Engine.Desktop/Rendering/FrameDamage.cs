@@ -36,13 +36,22 @@ internal sealed class FrameDamage
 
     public DirtyRegion dirty => region;
 
-    /// <summary>Compares <paramref name="list"/> with the list of the last call; <paramref name="everything"/> marks the whole window.</summary>
-    public void Update(DrawList list, int width, int height, bool everything)
+    /// <summary>How many leading commands are the same, in the same places, as in the last list.</summary>
+    public int samePrefix { get; private set; }
+
+    /// <summary>
+    /// Compares <paramref name="list"/> (its first <paramref name="limit"/> commands) with the list of the last call;
+    /// <paramref name="everything"/> marks the whole window.
+    /// </summary>
+    public void Update(DrawList list, int width, int height, bool everything, int limit = int.MaxValue)
     {
         (hashes, lastHashes) = (lastHashes, hashes);
         (bounds, lastBounds) = (lastBounds, bounds);
         (count, lastCount) = (0, count);
-        Describe(list, new PixelRect(0, 0, width, height));
+        Describe(list, new PixelRect(0, 0, width, height), limit);
+        int same = 0;
+        while (same < count && same < lastCount && hashes[same] == lastHashes[same] && bounds[same] == lastBounds[same]) same++;
+        samePrefix = same;
 
         region.Reset(width, height);
         bool fresh = lastCount < 0 || everything || list.clearColor != lastClear;
@@ -59,9 +68,10 @@ internal sealed class FrameDamage
     /// <summary>Forgets the last list: the next update marks everything.</summary>
     public void Invalidate() => count = -1;
 
-    void Describe(DrawList list, PixelRect screen)
+    void Describe(DrawList list, PixelRect screen, int limit)
     {
         var commands = list.Commands;
+        if (limit < commands.Length) commands = commands[..limit];
         Grow(ref hashes, commands.Length);
         Grow(ref bounds, commands.Length);
         var vertices = list.Vertices;
@@ -78,10 +88,13 @@ internal sealed class FrameDamage
                     depth++;
                     clip = clip.Intersect(PixelRect.Round(c.clip));
                     bounds[i] = default;
+                    // Only for finding the unchanged prefix: clips draw nothing and are never matched.
+                    hashes[i] = HashCode.Combine(1, clip);
                     continue;
                 case DrawKind.ClipPop:
                     if (depth > 0) clip = --depth < clipStack.Length ? clipStack[depth] : screen;
                     bounds[i] = default;
+                    hashes[i] = 2;
                     continue;
             }
             var b = Bounds(in c, vertices).Intersect(clip);

@@ -15,7 +15,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     readonly FontFace regular, bold;
     readonly Shader? grayscale;
     readonly uint whiteTexture;
-    readonly ClipStack clips = new();
+    readonly ClipStack clips = new(), coverClips = new();
     readonly Utf8Buffer utf8 = new();
 
     // What the batch is filling now; -1 / 0 after anything that may have flushed it.
@@ -109,28 +109,43 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         DrawArea(list, screen, screen, default);
     }
 
-    /// <summary>Draws again only the dirty region of <paramref name="damage"/>: each of its rectangles is cleared and gets the commands that meet it.</summary>
-    internal void Draw(DrawList list, FrameDamage damage, int width, int height)
+    /// <summary>
+    /// Draws again only the dirty region of <paramref name="damage"/>: each of its rectangles gets the commands from
+    /// <paramref name="from"/> up to <paramref name="to"/> that meet it, cleared first unless <paramref name="clear"/> is
+    /// false (what lies under the commands from <paramref name="from"/> on is there already).
+    /// </summary>
+    internal void Draw(DrawList list, FrameDamage damage, int width, int height, int from = 0, int to = int.MaxValue, bool clear = true)
     {
         var screen = new PixelRect(0, 0, width, height);
         var bounds = damage.commandBounds;
-        foreach (var area in damage.dirty.rectangles) DrawArea(list, area, screen, bounds);
+        foreach (var area in damage.dirty.rectangles) DrawArea(list, area, screen, bounds, from, to, clear);
     }
 
-    /// <summary>Clears <paramref name="area"/> and draws the list within it; with <paramref name="bounds"/>, commands that miss it are skipped.</summary>
-    void DrawArea(DrawList list, PixelRect area, PixelRect screen, ReadOnlySpan<PixelRect> bounds)
+    /// <summary>Draws the list within <paramref name="area"/>; with <paramref name="bounds"/>, commands that miss it are skipped.</summary>
+    void DrawArea(DrawList list, PixelRect area, PixelRect screen, ReadOnlySpan<PixelRect> bounds, int from = 0, int to = int.MaxValue, bool clear = true)
     {
         partial = area != screen;
         clips.Reset(area);
         batchMode = -1;
         // Clearing obeys the scissor, so a part is cleared alone.
         if (partial) ApplyClip();
-        Raylib.ClearBackground(ToRaylib(list.clearColor));
         var commands = list.Commands;
+        if (to < commands.Length) commands = commands[..to];
+        // What lies under an opaque picture covering the whole area is never seen: neither cleared nor drawn.
+        int cover = from == 0 ? LastCover(commands, area) : -1;
+        if (clear && cover < 0) Raylib.ClearBackground(ToRaylib(list.clearColor));
         var vertices = list.Vertices;
         var uvs = list.Uvs;
-        bool skipping = bounds.Length == commands.Length;
-        for (int i = 0; i < commands.Length; i++)
+        bool skipping = bounds.Length >= commands.Length;
+        // The commands before the first drawn one only leave their clips open.
+        int first = Math.Min(Math.Max(from, cover), commands.Length);
+        for (int i = 0; i < first; i++)
+        {
+            if (commands[i].kind == DrawKind.ClipPush) clips.Push(commands[i].clip);
+            else if (commands[i].kind == DrawKind.ClipPop) clips.Pop();
+        }
+        if (first > 0) ApplyClip();
+        for (int i = first; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
             if (skipping && c.kind is DrawKind.Quad or DrawKind.Text or DrawKind.Triangles && !bounds[i].Intersects(area)) continue;
@@ -167,6 +182,25 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
             partial = false;
             ApplyClip();
         }
+    }
+
+    /// <summary>The last command that paints every pixel of <paramref name="area"/> opaquely (an upright opaque quad over all of it, unclipped there); -1 when none does.</summary>
+    int LastCover(ReadOnlySpan<DrawCommand> commands, PixelRect area)
+    {
+        int cover = -1;
+        coverClips.Reset(area);
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.kind == DrawKind.ClipPush) coverClips.Push(c.clip);
+            else if (c.kind == DrawKind.ClipPop) coverClips.Pop();
+            else if (c.kind == DrawKind.Quad && c.opaque && c.effect == DrawEffect.None && !coverClips.clipping
+                && c.p0.Y == c.p1.Y && c.p3.Y == c.p2.Y && c.p0.X == c.p3.X && c.p1.X == c.p2.X
+                && MathF.Min(c.p0.X, c.p1.X) <= area.x && MathF.Max(c.p0.X, c.p1.X) >= area.xMax
+                && MathF.Min(c.p0.Y, c.p3.Y) <= area.y && MathF.Max(c.p0.Y, c.p3.Y) >= area.yMax)
+                cover = i;
+        }
+        return cover;
     }
 
     void DrawQuad(in DrawCommand c)

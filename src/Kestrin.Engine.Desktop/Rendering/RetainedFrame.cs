@@ -9,26 +9,36 @@ namespace Kestrin.Engine.Desktop;
 /// the back buffer, only the dirty rectangles are copied and presented; otherwise the whole target is
 /// copied to the back buffer and swapped. Under a software renderer, copying is far cheaper than
 /// drawing, and copying a little cheaper than copying all.
+/// The leading commands that mostly stay as they are (the still layers of a world: sky, clouds,
+/// hills) are kept apart in a second target, patched only where they change; a dirty rectangle is
+/// then that target's pixels copied, and only the commands after them drawn over it.
 /// </summary>
 internal sealed partial class RetainedFrame : IDisposable
 {
     const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000;
     // The window system may lose what a window shows (covered, then uncovered): send all of it now and then.
     const int WholeEvery = 60;
+    // The backdrop is as long as the unchanged prefix of most of the last frames; a shorter one is not worth its copy.
+    const int Recent = 31, ShortestBackdrop = 3;
 
     readonly RaylibBackend backend;
-    readonly FrameDamage damage;
+    readonly FrameDamage damage, backdropDamage;
     readonly SubBufferPresenter? parts;
-    RenderTexture2D target;
-    int width, height, sincePresentedWhole;
+    readonly int[] recentPrefixes = new int[Recent], sorted = new int[Recent];
+    RenderTexture2D target, backdrop;
+    int width, height, sincePresentedWhole, recentCount, recentAt, backdropLength;
     bool started;
 
     public RetainedFrame(RaylibBackend backend)
     {
         this.backend = backend;
         damage = new FrameDamage(backend);
+        backdropDamage = new FrameDamage(backend);
         parts = SubBufferPresenter.TryCreate();
     }
+
+    /// <summary>How many leading commands the kept backdrop holds (0: none); for tests and benchmarks.</summary>
+    public int backdropCommands => backdropLength;
 
     /// <summary>What the last <see cref="Draw"/> found dirty (for tests and benchmarks).</summary>
     public DirtyRegion lastDirty => damage.dirty;
@@ -52,16 +62,34 @@ internal sealed partial class RetainedFrame : IDisposable
         if (w != width || h != height || target.Id == 0)
         {
             if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+            if (backdrop.Id != 0) Raylib.UnloadRenderTexture(backdrop);
             target = Raylib.LoadRenderTexture(w, h);
+            backdrop = default;
             (width, height) = (w, h);
             redrawAll = true;
         }
         damage.Update(list, w, h, redrawAll);
         var dirty = damage.dirty;
+        int keep = BackdropLength(damage.samePrefix, list.Count);
+        if (keep > 0)
+        {
+            if (backdrop.Id == 0) backdrop = Raylib.LoadRenderTexture(w, h);
+            // A backdrop of another length is drawn again whole.
+            backdropDamage.Update(list, w, h, redrawAll || keep != backdropLength, keep);
+            if (!backdropDamage.dirty.isEmpty)
+            {
+                Raylib.BeginTextureMode(backdrop);
+                backend.Draw(list, backdropDamage, w, h, to: keep);
+                Raylib.EndTextureMode();
+            }
+        }
+        backdropLength = keep;
         if (!dirty.isEmpty)
         {
+            if (keep > 0)
+                foreach (var r in dirty.rectangles) Blit(backdrop.Id, target.Id, r.x, h - r.yMax, r.width, r.height);
             Raylib.BeginTextureMode(target);
-            backend.Draw(list, damage, w, h);
+            backend.Draw(list, damage, w, h, from: keep, clear: keep == 0);
             Raylib.EndTextureMode();
         }
         if (presentAll || parts is null || dirty.isFull || ++sincePresentedWhole >= WholeEvery)
@@ -78,10 +106,27 @@ internal sealed partial class RetainedFrame : IDisposable
         return false;
     }
 
-    void Copy(int x, int y, int w, int h)
+    /// <summary>
+    /// The backdrop's length for this frame: the unchanged prefix that most of the recent frames had (a cloud
+    /// that steps now and then stays in it, a sprite that moves every frame does not), 0 when too short to pay.
+    /// </summary>
+    int BackdropLength(int samePrefix, int commands)
     {
-        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        recentPrefixes[recentAt] = samePrefix;
+        recentAt = (recentAt + 1) % Recent;
+        if (recentCount < Recent) recentCount++;
+        Array.Copy(recentPrefixes, sorted, recentCount);
+        Array.Sort(sorted, 0, recentCount);
+        int median = Math.Min(sorted[recentCount / 2], commands);
+        return median >= ShortestBackdrop ? median : 0;
+    }
+
+    void Copy(int x, int y, int w, int h) => Blit(target.Id, 0, x, y, w, h);
+
+    static void Blit(uint from, uint to, int x, int y, int w, int h)
+    {
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
         BlitFramebuffer(x, y, x + w, y + h, x, y, x + w, y + h, ColorBufferBit);
         Rlgl.BindFramebuffer(Framebuffer, 0);
     }
@@ -93,6 +138,7 @@ internal sealed partial class RetainedFrame : IDisposable
     public void Dispose()
     {
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-        target = default;
+        if (backdrop.Id != 0) Raylib.UnloadRenderTexture(backdrop);
+        target = backdrop = default;
     }
 }

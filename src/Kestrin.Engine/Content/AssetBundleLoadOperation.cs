@@ -82,8 +82,9 @@ public sealed class AssetBundleLoadOperation
             var page = engine.Backend.LoadTexture(entry, bundle.Bytes(entry)!);
             // The page lives in the texture now; its PNG is not needed again.
             bundle.Release(entry);
-            int index = atlases.Count;
-            if (bundle.pictures.Values.Any(p => p.atlas == index && p.repeat)) engine.Backend.SetRepeat(page, true);
+            // Pages start clamped, also a repeating picture's: drawn as a sprite (a band, two copies side by
+            // side) a wrapping page would bleed its bottom row into its top edge as a line across the sky.
+            // A strip that tiles the picture turns repeating on when it draws.
             atlases.Add(page);
         }
         if (atlases.Count < bundle.atlasCount)

@@ -20,6 +20,13 @@ public abstract class Renderer : Behaviour
 
     /// <summary>Adds this renderer's drawing for one camera.</summary>
     public abstract void Draw(DrawList list, Camera camera);
+
+    /// <summary>The world rectangle this renderer draws over (x, y of the bottom-left corner); false when it draws nothing it can tell.</summary>
+    public virtual bool TryGetWorldBounds(out RectF bounds)
+    {
+        bounds = default;
+        return false;
+    }
 }
 
 /// <summary>Something drawn over every camera in window pixels: the interface canvases.</summary>

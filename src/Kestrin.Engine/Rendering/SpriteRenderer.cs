@@ -41,4 +41,31 @@ public sealed class SpriteRenderer : Renderer
         if (!RenderSystem.Visible(list.view, tl, tr, br, bl)) return;
         list.Quad(s.texture, tl, tr, br, bl, uv0, uv1, color, effect, s.opaque);
     }
+
+    public override bool TryGetWorldBounds(out RectF bounds)
+    {
+        bounds = default;
+        var s = sprite;
+        if (s is null || color.A <= 0f) return false;
+        var size = s.size;
+        float x0 = -s.pivot.X * size.X, y0 = -s.pivot.Y * size.Y;
+        float fill = material?.FillOr1 ?? 1f;
+        if (fill <= 0f) return false;
+        float x1 = x0 + size.X * fill, y1 = y0 + size.Y;
+        // A squash or a spin animated on the picture's own scale (a rotor, a flip) must not make it look
+        // smaller than it can be drawn: its own scale counts at its largest on both axes.
+        var t = transform;
+        var own = t.localScale;
+        float m = MathF.Max(MathF.Abs(own.X), MathF.Abs(own.Y));
+        var w = Matrix4x4.CreateScale(m, m, 1f) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+        if (t.parent is { } parent) w *= parent.localToWorldMatrix;
+        var a = Vector3.Transform(new Vector3(x0, y0, 0), w);
+        var b = Vector3.Transform(new Vector3(x1, y0, 0), w);
+        var c = Vector3.Transform(new Vector3(x1, y1, 0), w);
+        var d = Vector3.Transform(new Vector3(x0, y1, 0), w);
+        float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        bounds = new RectF(minX, minY, maxX - minX, maxY - minY);
+        return true;
+    }
 }

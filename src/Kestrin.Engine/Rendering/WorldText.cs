@@ -35,4 +35,19 @@ public sealed class WorldText : Renderer
         }
         list.Text(text, f, topLeft, px, color);
     }
+
+    public override bool TryGetWorldBounds(out RectF bounds)
+    {
+        bounds = default;
+        if (string.IsNullOrEmpty(text)) return false;
+        // Text grows with its size: measured once at a reference size, scaled to the world.
+        const float Reference = 100f;
+        float height = size * MathF.Abs(transform.lossyScale.Y);
+        var measured = Graphics.backend.MeasureText(font ?? Graphics.backend.DefaultFont(bold), text, Reference, 0f) * (height / Reference);
+        var at = transform.position;
+        int col = (int)anchor % 3, row = (int)anchor / 3;
+        float left = at.X - measured.X * col * 0.5f, top = at.Y + measured.Y * row * 0.5f;
+        bounds = new RectF(left, top - measured.Y, measured.X, measured.Y);
+        return true;
+    }
 }

@@ -5,13 +5,15 @@ namespace Kestrin.Engine;
 /// <summary>
 /// Stored key-value settings (int, float, string) in one file. Saves are atomic: the new content goes
 /// to a temporary file that is flushed to disk and then renamed over the old one, so a crash keeps
-/// the previous file. A file that cannot be read is kept beside it as "*.bad" and the store starts empty.
+/// the previous file. Each entry is read on its own: one that cannot be read is logged and left out,
+/// so it reads as its default and the others stay. A file that is not whole JSON is kept beside it as
+/// "*.bad" (see <see cref="damage"/>), with the entries read before the damage.
 /// </summary>
 public sealed class SettingsStore
 {
-    enum Kind : byte { Int, Float, String }
+    internal enum Kind : byte { Int, Float, String }
 
-    readonly record struct Entry(Kind kind, long i, double f, string? s);
+    internal readonly record struct Entry(Kind kind, int i, double f, string? s);
 
     readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     readonly object gate = new();
@@ -32,47 +34,89 @@ public sealed class SettingsStore
     /// <summary>A store that lives in memory only (tests, tools).</summary>
     public static SettingsStore InMemory() => new(string.Empty);
 
-    void Load()
+    // Each process writes its own temporary file: two games on one data folder (a duel on one machine)
+    // must never rename the other's half-written file into place.
+    string TempPath(int processId) => path + ".tmp" + processId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Removes temporary files left by processes killed in the middle of a save.</summary>
+    void RemoveLeftovers()
     {
-        if (path.Length == 0 || !File.Exists(path)) return;
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var prefix = Path.GetFileName(path) + ".tmp";
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            Parse(bytes);
+            if (!Directory.Exists(folder)) return;
+            foreach (var file in Directory.EnumerateFiles(folder, prefix + "*"))
+            {
+                if (!int.TryParse(Path.GetFileName(file).AsSpan(prefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var id)) continue;
+                if (id == Environment.ProcessId || !IsRunning(id)) File.Delete(file);
+            }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            entries.Clear();
-            var bad = path + ".bad";
-            try
-            {
-                File.Copy(path, bad, overwrite: true);
-                Log.Error($"settings file {path} could not be read ({e.Message}); kept as {bad}, starting with defaults");
-            }
-            catch (Exception copyError)
-            {
-                Log.Error($"settings file {path} could not be read ({e.Message}) nor kept ({copyError.Message}); it will not be overwritten");
-                unwritable = true;
-            }
+            // Left for a later start: a leftover costs only its space.
         }
     }
 
-    bool unwritable;
-
-    void Parse(byte[] bytes)
+    static bool IsRunning(int processId)
     {
-        using var doc = JsonDocument.Parse(bytes);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("entries", out var list) || list.ValueKind != JsonValueKind.Object)
-            throw new InvalidDataException("no entries object");
-        foreach (var p in list.EnumerateObject())
+        try
         {
-            var v = p.Value;
-            if (v.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"entry '{p.Name}' is not an object");
-            if (v.TryGetProperty("i", out var i)) entries[p.Name] = new Entry(Kind.Int, i.GetInt64(), 0, null);
-            else if (v.TryGetProperty("f", out var f)) entries[p.Name] = new Entry(Kind.Float, 0, f.GetDouble(), null);
-            else if (v.TryGetProperty("s", out var s)) entries[p.Name] = new Entry(Kind.String, 0, 0, s.GetString() ?? "");
-            else throw new InvalidDataException($"entry '{p.Name}' has no value");
+            using var p = System.Diagnostics.Process.GetProcessById(processId);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    void Load()
+    {
+        if (path.Length == 0) return;
+        RemoveLeftovers();
+        if (!File.Exists(path)) return;
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable now is not broken: never write over a file that may still hold the player's progress.
+            Log.Error($"settings file {path} could not be read ({e.Message}); it will not be overwritten");
+            unwritable = true;
+            return;
+        }
+        if (SettingsReader.Read(path, bytes, (key, entry) => entries[key] = entry) is { } reason) SetAside(reason);
+    }
+
+    bool unwritable, toldUnwritable;
+
+    /// <summary>
+    /// Why the file was set aside as "*.bad" when it was opened (it was not a settings file, or it was
+    /// cut short); null when it read whole. Entries read before the damage are kept.
+    /// </summary>
+    public string? damage { get; private set; }
+
+    /// <summary>The player has been told of <see cref="damage"/>; it is not told again in this run.</summary>
+    public void AcknowledgeDamage() => damage = null;
+
+    void SetAside(string reason)
+    {
+        damage = reason;
+        var bad = path + ".bad";
+        try
+        {
+            File.Copy(path, bad, overwrite: true);
+            // Written again at the first flush, so the next start finds a whole file and says nothing.
+            isDirty = true;
+            Log.Error($"settings file {path} is damaged ({reason}); kept as {bad}, {(entries.Count > 0 ? $"{entries.Count} entries read before the damage" : "starting with defaults")}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"settings file {path} is damaged ({reason}) and could not be kept ({e.Message}); it will not be overwritten");
+            unwritable = true;
         }
     }
 
@@ -93,7 +137,22 @@ public sealed class SettingsStore
 
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
     public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
-    public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0, value ?? ""));
+    public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0, WholeText(value ?? "")));
+
+    /// <summary>
+    /// The text with every lone surrogate replaced by U+FFFD, as UTF-8 would store it anyway: the
+    /// file's writer refuses broken UTF-16, and one such text must not stop every later save.
+    /// </summary>
+    static string WholeText(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (!char.IsSurrogate(text[i])) continue;
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { i++; continue; }
+            return System.Text.Encoding.UTF8.GetString(System.Text.Encoding.UTF8.GetBytes(text));
+        }
+        return text;
+    }
 
     public bool HasKey(string key)
     {
@@ -112,6 +171,7 @@ public sealed class SettingsStore
 
     void Set(string key, Entry e)
     {
+        key = WholeText(key);
         lock (gate)
         {
             if (entries.TryGetValue(key, out var old) && old == e) return;
@@ -138,13 +198,15 @@ public sealed class SettingsStore
         if (path.Length == 0) return;
         if (unwritable)
         {
-            Log.Warn($"settings not saved: {path} is unreadable and could not be kept");
+            // Said once: every later save of the run would say the same.
+            if (!toldUnwritable) Log.Warn($"settings are not saved in this run: {path} could not be read and is left as it is");
+            toldUnwritable = true;
             return;
         }
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var temp = path + ".tmp";
+            var temp = TempPath(Environment.ProcessId);
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);

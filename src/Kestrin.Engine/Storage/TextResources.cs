@@ -17,19 +17,28 @@ public sealed class TextResources
 
     public void Register(string name, string text) => registered[name] = text;
 
-    /// <summary>The text of the resource, or null when there is none.</summary>
-    public string? Load(string name)
+    /// <summary>The folders searched, in order.</summary>
+    public IReadOnlyList<string> searchFolders => folders;
+
+    /// <summary>The file the resource is read from; null when it is registered text or there is none.</summary>
+    public string? FileOf(string name)
     {
-        if (registered.TryGetValue(name, out var t)) return t;
-        if (name.Contains("..") || Path.IsPathRooted(name)) return null;
+        if (registered.ContainsKey(name) || name.Contains("..") || Path.IsPathRooted(name)) return null;
         foreach (var folder in folders)
         {
             foreach (var ext in extensions)
             {
                 var p = Path.Combine(folder, name + ext);
-                if (File.Exists(p)) return File.ReadAllText(p);
+                if (File.Exists(p)) return p;
             }
         }
         return null;
+    }
+
+    /// <summary>The text of the resource, or null when there is none.</summary>
+    public string? Load(string name)
+    {
+        if (registered.TryGetValue(name, out var t)) return t;
+        return FileOf(name) is { } file ? File.ReadAllText(file) : null;
     }
 }

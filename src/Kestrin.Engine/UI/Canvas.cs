@@ -30,13 +30,24 @@ public sealed class Canvas : Behaviour, IOverlayDrawer
         }
     }
 
-    /// <summary>The window's size in canvas units.</summary>
+    /// <summary>The part of the window the canvas covers, in pixels from the top-left: the scaler's picture, else the whole window.</summary>
+    public RectF pixelRect
+    {
+        get
+        {
+            var scaler = gameObject.GetComponent<CanvasScaler>();
+            return scaler is null ? new RectF(0f, 0f, Screen.width, Screen.height) : scaler.PictureFor(Screen.width, Screen.height);
+        }
+    }
+
+    /// <summary>The canvas's size in canvas units.</summary>
     public Vector2 canvasSize
     {
         get
         {
             float s = scaleFactor;
-            return new Vector2(Screen.width / s, Screen.height / s);
+            var p = pixelRect;
+            return new Vector2(p.Width / s, p.Height / s);
         }
     }
 

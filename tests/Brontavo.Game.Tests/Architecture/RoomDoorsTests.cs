@@ -20,13 +20,13 @@ public class RoomDoorsTests
     /// <summary>Each room of the game and the rooms its code may use, besides itself.</summary>
     static readonly Dictionary<string, string[]> Doors = new()
     {
-        ["Core"] = [Engine, "Battle", "Ui", "Progression", "Services"],
+        ["Core"] = [Engine, "Battle", "Duel", "Ui", "Progression", "Services"],
         ["Battle"] = [Engine, "Core", "Ui", "Services"],
-        ["Duel"] = [Engine, Net],
-        ["Ui"] = [Engine, "Core", "Battle", "Progression", "Services"],
+        ["Duel"] = [Engine, Net, "Core", "Battle", "Ui", "Progression", "Services"],
+        ["Ui"] = [Engine, "Core", "Battle", "Duel", "Progression", "Services"],
         ["Progression"] = [Engine, "Core", "Ui", "Services"],
         ["Services"] = [Engine, Net, "Core", "Ui"],
-        ["Scenes"] = [Engine, "Core", "Battle", "Ui", "Progression", "Services"],
+        ["Scenes"] = [Engine, "Core", "Battle", "Duel", "Ui", "Progression", "Services"],
     };
 
     [Fact]

@@ -35,11 +35,12 @@ public class BattlePlayTests
         Assert.StartsWith(StageRateManager.Instance.GetTotalRate().ToString("N2"), panel.totalPointText!.text);
         Assert.Contains("4", panel.titleText!.text);
 
-        // The stored ratings: the levels before 4 got their gap ratings (5 to 9), level 4 this point.
+        // The stored ratings: level 4 this point; the levels before it were never reached (the battle was
+        // opened straight on level 4), so none of them was given a made-up rating.
         var stored = System.Text.Json.JsonSerializer.Deserialize<double[]>(GameProperty.Instance.GetStageRates())!;
         Assert.Equal(4, stored.Length);
         Assert.Equal(point, stored[3]);
-        Assert.All(stored[..3], r => Assert.InRange(r, 5.0, 9.0));
+        Assert.All(stored[..3], r => Assert.Equal(0.0, r));
         Assert.Equal(stored.Sum(), StageRateManager.Instance.GetTotalRate(), 9);
 
         // Next: the battle opens again on level 5.

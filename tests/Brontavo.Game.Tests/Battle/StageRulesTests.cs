@@ -80,10 +80,12 @@ public class StageRulesTests
         var gc = BattleRun.Controller;
         Assert.True(gc.bReady);
         Assert.Equal(1, gc.subStageEnemyCount);
-        Assert.Equal(5f, gc.mainCamera!.orthographicSize);
-        // It halts where its front meets the trigger at 7.1.
+        // The trigger's size at least, widened as far as both tanks with their numbers need (see FramingTests).
+        battle.host.Run(1.0);
+        Assert.InRange(gc.mainCamera!.orthographicSize, 5f, 6.5f);
+        // It halts where its front meets the trigger at 7.1, and the view looks ahead of it.
         Assert.InRange(hero.transform.position.X, 6.6f, 7.1f);
-        Assert.Equal(5f * 0.5f - 0.2f, hero.FollowOffset.X, 4);
+        Assert.InRange(hero.FollowOffset.X, 1f, 4f);
         Assert.Equal(1, hero.multipleShotCount);
     }
 }

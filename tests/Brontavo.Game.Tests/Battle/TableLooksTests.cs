@@ -10,9 +10,9 @@ public class TableLooksTests
     {
         using var battle = new BattleRun(2);
         var bundle = AssetBundleCenter.Instance.assetBundle!;
-        Assert.Null(TableLooks.FindMissing(bundle));
+        Assert.Null(TableLooks.FindMissing(bundle.contents.looks.ContainsKey));
 
         TankInfoParser.Instance.tankInfos[100].cannonPrefebs = "cannon999";
-        Assert.Equal("table \"tankInfo\", code 100, column cannonPrefebs: the asset bundle has no look \"cannon999\"", TableLooks.FindMissing(bundle));
+        Assert.Equal("table \"tankInfo\", code 100, column cannonPrefebs: the asset bundle has no look \"cannon999\"", TableLooks.FindMissing(bundle.contents.looks.ContainsKey)?.message);
     }
 }

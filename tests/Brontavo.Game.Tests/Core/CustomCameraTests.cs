@@ -28,7 +28,8 @@ public class CustomCameraTests
         Assert.Equal(new RectF(0, 0, 1, 1), cam.rect);
         run.engine.SetScreenSize(1920, 1080);
         run.host.Step();
-        Assert.Equal(0.3164, cam.rect.Width, 3);
-        Assert.Equal(540f * 1080f / 960f, cam.pixelRect.Width, 1);
+        Assert.Equal(0.3167, cam.rect.Width, 3);
+        // Whole pixels (607.5 rounds to 608), so the interface's picture meets the same bars.
+        Assert.Equal(608f, cam.pixelRect.Width, 3);
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Brontavo.Core;
 using Brontavo.Core.Data;
 using Kestrin.Engine;
@@ -115,6 +116,96 @@ public class SavedDataTests
                 Assert.Equal(9, GameProperty.Instance.GetMaxLevel());
                 Assert.Equal(42, GameProperty.Instance.GetDiamond());
             }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    /// <summary>A save made by the game: level 9 reached, 42 gems, 7 cannonballs, a rating, the music off.</summary>
+    static string MakeSave(string dir)
+    {
+        var file = Path.Combine(dir, "settings.json");
+        using var run = new GameRun(SettingsStore.Open(file));
+        var gp = GameProperty.Instance;
+        gp.SetCurrentLevel(9);
+        gp.SetDiamond(42);
+        gp.SetCannonBall(7);
+        gp.SetStageRates("{\"1\":[8]}");
+        gp.SetBgmOn(false);
+        gp.SetBannerHeight(120f);
+        run.host.Step();
+        return file;
+    }
+
+    static void AssertProgressBut(string? lost)
+    {
+        var gp = GameProperty.Instance;
+        Assert.Equal(lost == "max_level" ? 1 : 9, gp.GetMaxLevel());
+        Assert.Equal(lost == "diamond" ? 0 : 42, gp.GetDiamond());
+        Assert.Equal(lost == "cannon_ball" ? 10 : 7, gp.GetCannonBall());
+        Assert.Equal(lost == "stage_rates" ? "" : "{\"1\":[8]}", gp.GetStageRates());
+        Assert.Equal(lost == "option_bgm", gp.GetBgmOn());
+        Assert.Equal(lost == "banner_height" ? 150f : 120f, gp.GetBannerHeight());
+    }
+
+    public static TheoryData<string, string, string> DamagedValues => new()
+    {
+        // entry, what it is made to hold, the saved value it takes away
+        { "diamond", "{\"i\":\"abc\"}", "diamond" },
+        { "diamond", "{\"i\":{\"n\":42}}", "diamond" },
+        { "diamond", "{\"i\":42.5}", "diamond" },
+        { "diamond", "{\"i\":1e40}", "diamond" },
+        { "diamond", "[42]", "diamond" },
+        { "cannon_ball", "7", "cannon_ball" },
+        { "cannon_ball", "{}", "cannon_ball" },
+        { "banner_height", "{\"f\":\"tall\"}", "banner_height" },
+        { "stage_rates", "{\"s\":[8]}", "stage_rates" },
+        { "max_level_encryption_check", "{\"s\":9}", "max_level" },
+        { "option_bgm_used_key", "{\"i\":0.5}", "option_bgm" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedValues))]
+    public void A_damaged_value_in_a_real_save_reads_as_its_default_and_the_rest_of_the_progress_stays(string entry, string bad, string lost)
+    {
+        var dir = Directory.CreateTempSubdirectory("brontavo-save-").FullName;
+        try
+        {
+            var file = MakeSave(dir);
+            var doc = JsonNode.Parse(File.ReadAllText(file))!;
+            doc["entries"]![entry] = JsonNode.Parse(bad);
+            File.WriteAllText(file, doc.ToJsonString());
+
+            Log.quiet = true;
+            var store = SettingsStore.Open(file);
+            Assert.Null(store.damage);
+            using var run = new GameRun(store);
+            AssertProgressBut(lost);
+            Assert.False(File.Exists(file + ".bad"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void A_save_cut_short_keeps_the_progress_before_the_cut()
+    {
+        var dir = Directory.CreateTempSubdirectory("brontavo-save-").FullName;
+        try
+        {
+            var file = MakeSave(dir);
+            var text = File.ReadAllText(file);
+            // Cut inside the value saved last, the banner height: every value before it is whole, with its digest.
+            File.WriteAllText(file, text[..(text.IndexOf("\"banner_height\"", StringComparison.Ordinal) + 20)]);
+            Log.quiet = true;
+            var store = SettingsStore.Open(file);
+            Assert.NotNull(store.damage);
+            using var run = new GameRun(store);
+            AssertProgressBut("banner_height");
         }
         finally
         {

@@ -6,6 +6,7 @@ using Brontavo.Scenes;
 using Brontavo.Ui.LevelSelect;
 using Brontavo.Ui.Main;
 using Brontavo.Ui.Option;
+using Brontavo.Ui.Widgets;
 using Kestrin.Engine;
 
 namespace Brontavo.Tests.Front;
@@ -174,5 +175,39 @@ public class MainMenuTests
         Assert.Empty(FrontRun.All<SocialSharePanel>());
         // No window to capture here: the message names the clipboard only.
         Assert.Contains(front.Texts(), t => t.Contains("The invitation is on the clipboard.", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_damaged_save_is_told_once_on_the_first_menu()
+    {
+        var dir = Directory.CreateTempSubdirectory("brontavo-save-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, "settings.json");
+            File.WriteAllText(file, "{\"version\":1,\"entries\":{\"current_le");
+            // The alert wraps the notice; its first line is enough to know it.
+            var notice = SaveDamageNotice.Text("settings.json").Split('\n')[0];
+            using (var front = new FrontRun(SettingsStore.Open(file)))
+            {
+                front.OpenMenu();
+                Assert.Contains(notice, front.Texts());
+                Assert.True(AlertView.IsShowing);
+                front.host.Run(1);
+                front.TapButton(AlertView.Instance.gameObject, "Ok");
+                front.host.Run(1);
+                Assert.False(AlertView.IsShowing);
+                front.run.engine.Shutdown();
+            }
+            using (var front = new FrontRun(SettingsStore.Open(file)))
+            {
+                front.OpenMenu();
+                Assert.DoesNotContain(notice, front.Texts());
+            }
+            Assert.True(File.Exists(file + ".bad"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 }

@@ -98,15 +98,29 @@ public class WidgetTests
     }
 
     [Theory]
-    [InlineData(540, 960, 0f)]
-    [InlineData(1080, 1920, 0f)]
-    [InlineData(720, 960, 1f)]
-    public void Screens_wider_than_nine_by_sixteen_match_height(int width, int height, float match)
+    [InlineData(540, 960, 0, 0, 540, 960)]
+    [InlineData(900, 600, 281, 0, 338, 600)]
+    [InlineData(720, 960, 90, 0, 540, 960)]
+    [InlineData(1280, 1024, 352, 0, 576, 1024)]
+    [InlineData(540, 1200, 0, 120, 540, 960)]
+    public void The_interface_letterboxes_to_the_nine_by_sixteen_picture_after_every_resize(int width, int height, int x, int y, int w, int h)
     {
         using var run = new GameRun();
-        run.engine.SetScreenSize(width, height);
         var canvas = UiKit.Canvas("Screen");
-        Assert.Equal(match, canvas.GetComponent<CanvasScaler>()!.matchWidthOrHeight);
+        var corner = UiKit.Box(canvas.transform, "TopRight", new Vector2(100, 100));
+        corner.Place(Vector2.One, Vector2.Zero, new Vector2(100, 100));
+        run.host.Step();
+        // The window changes after the canvas was made: the canvas follows it.
+        run.engine.SetScreenSize(width, height);
+        run.host.Step();
+        Assert.Equal(new RectF(x, y, w, h), canvas.pixelRect);
+        // The reference canvas, give or take the picture's rounding to whole pixels.
+        Assert.InRange(canvas.canvasSize.X, 1075f, 1085f);
+        Assert.InRange(canvas.canvasSize.Y, 1910f, 1930f);
+        // A corner-anchored object sits in the picture's corner, not the window's.
+        var r = corner.windowRect;
+        Assert.Equal(x + w, r.XMax, 1);
+        Assert.Equal(y, r.Y, 1);
     }
 
     [Fact]

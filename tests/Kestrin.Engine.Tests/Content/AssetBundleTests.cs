@@ -89,7 +89,7 @@ public class AssetBundleTests
     }
 
     [Fact]
-    public void Pictures_and_sounds_load_by_name_and_repeating_pages_repeat()
+    public void Pictures_and_sounds_load_by_name_and_pages_start_clamped()
     {
         using var host = new HeadlessHost();
         var bundle = Load(host);
@@ -97,7 +97,9 @@ public class AssetBundleTests
         var box = bundle.LoadAsset<Sprite>("box")!;
         Assert.Equal(new System.Numerics.Vector2(0.5f, 0f), box.pivot);
         Assert.Equal(192, box.pixelsPerUnit);
-        Assert.True(bundle.LoadAsset<Sprite>("band")!.texture.repeat);
+        // A band is drawn as sprites side by side: its page must not wrap its edges into each other.
+        Assert.True(bundle.contents.pictures["band"].repeat);
+        Assert.False(bundle.LoadAsset<Sprite>("band")!.texture.repeat);
         Assert.False(box.texture.repeat);
         Assert.Equal("RIFF"u8.ToArray(), bundle.LoadAsset<byte[]>("blip")![..4]);
         var clip = bundle.LoadAsset<AudioClip>("blip")!;

@@ -29,7 +29,6 @@ public sealed class EnemyBoardTarget : EnemyBase
 
     public override void MoveToHero()
     {
-        Log.Info("MoveToHero");
         RuntimeGameObjects.Instance?.hero?.AimAngle();
     }
 

@@ -58,6 +58,11 @@ public class EnemyHelicopter : EnemyBase
 
     IEnumerator _hover()
     {
+        // How far its drawing (the number over it included) reaches above it: it turns when that top meets the ceiling.
+        var drawn = default(RectF);
+        bool any = false;
+        RendererBounds.Encapsulate(gameObject, ref drawn, ref any);
+        float reach = any ? drawn.YMax - transform.position.Y : 0f;
         while (!willDead)
         {
             if (bAttacking)
@@ -67,6 +72,7 @@ public class EnemyHelicopter : EnemyBase
             }
             var p = transform.position;
             float step = moveMultiplier * Time.deltaTime;
+            if (bMoveUp && HelicopterTrigger.IsReached(p.Y + reach)) bMoveUp = false;
             if (bMoveUp) p.Y += step;
             else
             {
@@ -87,7 +93,6 @@ public class EnemyHelicopter : EnemyBase
     {
         if (avatorRoot == null) return;
         avatorRoot.transform.DestroyImmediateChildren();
-        Log.Info("helicopter code -->" + code);
         tankInfo = EnemyTankInfoParser.Instance.GetEnemyTankInfo(code);
         if (tankInfo is null) return;
         Looks.Wear(avatorRoot.transform, tankInfo.prefebs);

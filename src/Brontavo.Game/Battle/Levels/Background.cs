@@ -48,6 +48,22 @@ public sealed class Background : Behaviour
         if (grassStrip != null) grassStrip.color = grassColors[i];
     }
 
+    /// <summary>
+    /// Scales the sky and the bands with the camera that carries them, whatever its size and shape (an
+    /// eased zoom, a wider picture), so they always fill its view at the sharpness they were made for.
+    /// </summary>
+    void CoverView()
+    {
+        var parent = transform.parent;
+        var cam = parent?.GetComponent<Camera>();
+        if (cam == null) return;
+        float k = MathF.Max(cam.orthographicSize / LaidOutSize, cam.orthographicSize * cam.aspect / (LaidOutSize * LaidOutAspect));
+        float p = parent!.lossyScale.Y;
+        if (p <= 0f) return;
+        var want = new Vector3(k / p, k / p, 1f);
+        if (transform.localScale != want) transform.localScale = want;
+    }
+
     /// <summary>Dresses the ground of a newly placed layout in this world's colours.</summary>
     public void DressGround(PathStripRenderer? fill, PathStripRenderer? grass)
     {
@@ -56,8 +72,12 @@ public sealed class Background : Behaviour
         ChangeWorld(GameCenter.Instance.backgroundIndex);
     }
 
+    /// <summary>The camera size and shape the sky and the bands are laid out for.</summary>
+    public const float LaidOutSize = 5f, LaidOutAspect = 9f / 16f;
+
     protected override void LateUpdate()
     {
+        CoverView();
         float dt = Time.deltaTime;
         cloudOffset += 0.02f * dt;
         cloudMR?.material.SetTextureOffset(Material.MainTex, new Vector2(cloudOffset, 0f));

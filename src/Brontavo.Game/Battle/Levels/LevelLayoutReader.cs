@@ -15,10 +15,12 @@ public static class LevelLayoutReader
 {
     public static string ResourceName(int level) => $"level{level:D2}";
 
-    public static LevelLayout Load(int level)
+    public static LevelLayout Load(int level) => Load(KestrinEngine.Current.Resources, level);
+
+    public static LevelLayout Load(TextResources resources, int level)
     {
         var file = ResourceName(level);
-        var text = KestrinEngine.Current.Resources.Load(file)
+        var text = resources.Load(file)
             ?? throw new LevelFormatException(file, "", "the text resource is missing");
         var layout = Read(file, text);
         if (layout.level != level)

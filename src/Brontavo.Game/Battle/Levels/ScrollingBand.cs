@@ -31,7 +31,16 @@ public sealed class ScrollingBand : Behaviour
         if (left is { sprite: { } picture } && picture.rect.Width >= 1f)
             fraction = MathF.Round(fraction * picture.rect.Width) / picture.rect.Width;
         float shift = fraction * width;
-        if (left != null) left.transform.localPosition = new Vector3(-shift, 0f, 0f);
-        if (right != null) right.transform.localPosition = new Vector3(width - shift, 0f, 0f);
+        // The copies' holders move; the pictures keep their own place inside them.
+        Place(left, -shift);
+        Place(right, width - shift);
+    }
+
+    static void Place(SpriteRenderer? copy, float x)
+    {
+        var holder = copy?.transform.parent;
+        if (holder == null) return;
+        var p = holder.localPosition;
+        if (p.X != x) holder.localPosition = new Vector3(x, p.Y, p.Z);
     }
 }

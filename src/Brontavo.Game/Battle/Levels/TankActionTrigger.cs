@@ -5,7 +5,7 @@ using Kestrin.Engine;
 
 namespace Brontavo.Battle.Levels;
 
-/// <summary>The stop trigger where the player's tank halts to fight; it frames the camera on the fight and acts once.</summary>
+/// <summary>The stop trigger where the player's tank halts to fight (the tank then frames the fight); it acts once.</summary>
 public sealed class TankActionTrigger : Behaviour
 {
     public enum ActionType { STOP_MOVE = 0, SPAWN = 1 }
@@ -21,11 +21,7 @@ public sealed class TankActionTrigger : Behaviour
         hero.StopMove(transform.position);
         var gc = RuntimeGameObjects.Instance?.gameController;
         var target = gc?.GetTargetEnemyTank();
-        if (gc != null && target != null)
-        {
-            hero.SetFollowOffset(FrameOffset(cameraSize, target.transform.position.Y - hero.transform.position.Y));
-            gc.subStageEnemyCount = target.subEnemyRef != null ? 2 : 1;
-        }
+        if (gc != null && target != null) gc.subStageEnemyCount = target.subEnemyRef != null ? 2 : 1;
         gc?.RefreshTargetEnemyHP();
         gameObject.SetActive(false);
     }

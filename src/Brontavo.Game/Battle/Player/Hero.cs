@@ -3,6 +3,7 @@ using System.Numerics;
 using Brontavo.Battle.Effects;
 using Brontavo.Battle.Enemies;
 using Brontavo.Battle.Levels;
+using Brontavo.Battle.Stage;
 using Brontavo.Core;
 using Brontavo.Core.Audio;
 using Brontavo.Core.Config;
@@ -66,6 +67,8 @@ public sealed class Hero : Behaviour
 
     /// <summary>The battle camera's follower; set by the scene.</summary>
     public FollowCamera2D? cameraFollower;
+    // The camera size the layout gives the current firing point.
+    float framedSize;
 
     public bool IsAiming => bAiming;
     public bool IsMoving => bMoving;
@@ -135,17 +138,23 @@ public sealed class Hero : Behaviour
         GameCenter.Instance.heroTankPower = tankInfo.power;
         hp = theMaxHp = tankInfo.hp;
         maxCapacity = (int)tankInfo.maxCapacity;
-        var worn = Looks.Wear(avatorRoot.transform, tankInfo.prefebs);
-        if (worn != null && worn.transform.childCount > 0)
-        {
-            var animated = worn.transform.GetChild(0);
-            animator = animated.GetComponent<Animator>();
-            var gun = worn.transform.Find("unit00 (1)/unit01_head/gun");
-            if (gun != null) gun.rotation = Mathx.Euler(0f, 0f, 33f);
-            turentObject = worn.transform.Find("unit00 (1)/unit01_head/gun/unit01_gun")?.gameObject;
-            if (turentObject != null) turentObject.transform.SetZ(FRONT_Z);
-        }
+        WearTank(avatorRoot.transform, tankInfo, ref animator, ref turentObject);
         if (bSave) GameProperty.Instance.SetCurrentTankID(tankInfo.code);
+    }
+
+    /// <summary>
+    /// Dresses a tank in its table row's look: the animator on the look's first child, the gun holder
+    /// turned to 33°, the barrel in front of the scenery. The duel's tanks are dressed the same way.
+    /// </summary>
+    public static void WearTank(Transform avatorRoot, TankInfo info, ref Animator? animator, ref GameObject? turret)
+    {
+        var worn = Looks.Wear(avatorRoot, info.prefebs);
+        if (worn == null || worn.transform.childCount == 0) return;
+        animator = worn.transform.GetChild(0).GetComponent<Animator>();
+        var gun = worn.transform.Find("unit00 (1)/unit01_head/gun");
+        if (gun != null) gun.rotation = Mathx.Euler(0f, 0f, 33f);
+        turret = worn.transform.Find("unit00 (1)/unit01_head/gun/unit01_gun")?.gameObject;
+        if (turret != null) turret.transform.SetZ(FRONT_Z);
     }
 
     // ---- Aiming and firing ------------------------------------------------------------------------
@@ -167,7 +176,9 @@ public sealed class Hero : Behaviour
         gaugeSpriteRenderer?.material?.SetFloat(Material.Fill, 0f);
         animator?.Play("tank_aimAngle", 0, 0f);
         bAiming = true;
-        Log.Info("hero: aiming");
+        // Enemies may have driven closer or a companion come out since the stop: frame the fight as it stands.
+        if (InBattle) FrameDuel(new Vector2(transform.position.X, transform.position.Y));
+        Log.Debug("hero: aiming");
     }
 
     public void ShowAimAngle() => RuntimeGameObjects.Instance?.hero?.AimAngle();
@@ -463,16 +474,45 @@ public sealed class Hero : Behaviour
         animator?.Play("tank_idle", 0, 0f);
     }
 
-    /// <summary>Frames sub-stage <paramref name="killCount"/>: its trigger's camera size, and the follower half a view ahead.</summary>
+    /// <summary>
+    /// Frames sub-stage <paramref name="killCount"/> for the drive to it: its trigger's camera size with
+    /// the follower half a view ahead, widened where the tank at its stop and the target would not fit.
+    /// </summary>
     public void AdjustCameraSize(int killCount)
     {
         var trigger = levelMaker?.Trigger(killCount);
+        if (trigger == null) return;
+        framedSize = trigger.cameraSize;
+        // The tank halts with its front at the trigger.
+        float front = 0f;
+        var box = GetComponent<BoxCollider2D>();
+        if (box != null) front = (box.offset.X + box.size.X * 0.5f) * transform.lossyScale.X;
+        FrameDuel(new Vector2(trigger.transform.position.X - front, transform.position.Y));
+    }
+
+    /// <summary>Frames the fight from the tank standing at <paramref name="heroAt"/>; the follower eases there.</summary>
+    void FrameDuel(Vector2 heroAt)
+    {
         var cam = Controller?.mainCamera;
-        if (trigger == null || cam == null) return;
-        float c = trigger.cameraSize;
-        cam.orthographicSize = c;
-        cam.transform.localScale = new Vector3(c / 5f, c / 5f, 1f);
-        SetFollowOffset(new Vector2(c * 0.5f - 0.2f, 0f));
+        if (cam == null || framedSize <= 0f) return;
+        float c = framedSize;
+        var target = Controller?.GetTargetEnemyTank();
+        var authoredOffset = target == null ? new Vector2(c * 0.5f - 0.2f, 0f) : TankActionTrigger.FrameOffset(c, target.transform.position.Y - heroAt.Y);
+        var here = new Vector2(transform.position.X, transform.position.Y);
+        var mustSee = default(RectF);
+        bool any = false;
+        RendererBounds.Encapsulate(gameObject, ref mustSee, ref any);
+        if (any) mustSee = new RectF(mustSee.X + heroAt.X - here.X, mustSee.Y + heroAt.Y - here.Y, mustSee.Width, mustSee.Height);
+        if (target != null)
+        {
+            RendererBounds.Encapsulate(target.gameObject, ref mustSee, ref any);
+            if (target.subEnemyRef != null) RendererBounds.Encapsulate(target.subEnemyRef, ref mustSee, ref any);
+        }
+        var (size, centre) = any ? DuelFraming.Frame(mustSee, c, heroAt + authoredOffset, CustomCamera.PortraitAspect) : (c, heroAt + authoredOffset);
+        cam.orthographicSize = size;
+        // The camera carries the sky and the helicopters' ceiling; they scale with the view.
+        cam.transform.localScale = new Vector3(size / 5f, size / 5f, 1f);
+        SetFollowOffset(centre - heroAt);
     }
 
     public void SetFollowOffset(Vector2 offset)
@@ -495,6 +535,8 @@ public sealed class Hero : Behaviour
         if (gc == null || target == null) return;
         Panel?.SetFireInteractable(true);
         if (target.subEnemyRef != null) gc.subEnemyTank = target.subEnemyRef.GetComponent<EnemyBase>();
+        // Where the tank truly halted: the view settles on both tanks.
+        FrameDuel(new Vector2(transform.position.X, transform.position.Y));
         target.MoveToHero();
     }
 

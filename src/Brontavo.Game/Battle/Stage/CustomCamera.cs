@@ -8,7 +8,7 @@ namespace Brontavo.Battle.Stage;
 /// </summary>
 public sealed class CustomCamera : Behaviour
 {
-    const float PortraitAspect = 0.5625f;
+    public const float PortraitAspect = 9f / 16f;
     int width, height;
 
     protected override void OnEnable()
@@ -31,12 +31,11 @@ public sealed class CustomCamera : Behaviour
         cam.rect = Viewport(width, height);
     }
 
-    /// <summary>The 9:16 viewport for a screen, as fractions of it.</summary>
+    /// <summary>The 9:16 viewport for a screen, as fractions of it (y from the bottom): the same picture the interface covers.</summary>
     public static RectF Viewport(float screenWidth, float screenHeight)
     {
-        float r = screenWidth / screenHeight / PortraitAspect;
-        return r < 1f
-            ? new RectF(0f, (1f - r) * 0.5f, 1f, r)
-            : new RectF((1f - 1f / r) * 0.5f, 0f, 1f / r, 1f);
+        if (screenWidth <= 0f || screenHeight <= 0f) return new RectF(0f, 0f, 1f, 1f);
+        var p = CanvasScaler.Picture(screenWidth, screenHeight, PortraitAspect);
+        return new RectF(p.X / screenWidth, 1f - p.YMax / screenHeight, p.Width / screenWidth, p.Height / screenHeight);
     }
 }

@@ -64,7 +64,6 @@ public sealed class Helicopter : Behaviour
 
     public void DropRandomBox()
     {
-        Log.Info("DropRandomBox called!!!!!");
         if (randombox == null) return;
         randombox.transform.SetParent(null, true);
         randombox.AddComponent<Rigidbody2D>();

@@ -37,6 +37,10 @@ public sealed class GameProperty : Singleton<GameProperty>
     public const string WIN = "win";
     public const string LOSE = "lose";
     public const string DRAW = "draw";
+    /// <summary>Duels against the computer, kept apart from the online counts.</summary>
+    public const string COMPUTER_WIN = "computer_win";
+    public const string COMPUTER_LOSE = "computer_lose";
+    public const string COMPUTER_STREAK = "computer_streak";
 
     public const int DAILY_PACK_FLAG_DIAMOND = 1;
     public const int DAILY_PACK_FLAG_3WAY = 2;
@@ -48,8 +52,10 @@ public sealed class GameProperty : Singleton<GameProperty>
 
     public override void Initialize()
     {
-        var keys = IntegrityKeys.Load(Engine.Current.Resources);
-        if (keys is not null) SignedSettings.SetKeys(keys);
+        var keys = IntegrityKeys.Load(Engine.Current.Resources, out var problem);
+        SignedSettings.SetKeys(keys);
+        // The game refuses to start without them (GameBoot); this stops any other way in.
+        if (keys is null) throw new InvalidOperationException(problem);
     }
 
     public int GetCurrentLevel() => SignedSettings.GetInt(CURRENT_LEVEL, 1);
@@ -59,6 +65,13 @@ public sealed class GameProperty : Singleton<GameProperty>
     {
         SignedSettings.SetInt(CURRENT_LEVEL, val);
         if (GetMaxLevel() < val) SetMaxLevel(val);
+        GameCenter.Instance.backgroundIndex = Mod(val - 1, 4);
+    }
+
+    /// <summary>Plays <paramref name="val"/> next without counting it as reached (a testing aid: no progress is made up).</summary>
+    public void PlayLevel(int val)
+    {
+        SignedSettings.SetInt(CURRENT_LEVEL, val);
         GameCenter.Instance.backgroundIndex = Mod(val - 1, 4);
     }
 
@@ -176,6 +189,19 @@ public sealed class GameProperty : Singleton<GameProperty>
     public int GetDrawCount() => SignedSettings.GetInt(DRAW, 0);
     public void SetDrawCount(int val) => SignedSettings.SetInt(DRAW, val);
     public void AddDrawCount() => SetDrawCount(GetDrawCount() + 1);
+
+    public int GetComputerWinCount() => SignedSettings.GetInt(COMPUTER_WIN, 0);
+    public int GetComputerLoseCount() => SignedSettings.GetInt(COMPUTER_LOSE, 0);
+    /// <summary>Duels won against the computer in a row; its aim sharpens with it.</summary>
+    public int GetComputerStreak() => SignedSettings.GetInt(COMPUTER_STREAK, 0);
+
+    /// <summary>Counts a duel against the computer: a win lengthens the streak, a loss ends it.</summary>
+    public void AddComputerResult(bool won)
+    {
+        if (won) SignedSettings.SetInt(COMPUTER_WIN, GetComputerWinCount() + 1);
+        else SignedSettings.SetInt(COMPUTER_LOSE, GetComputerLoseCount() + 1);
+        SignedSettings.SetInt(COMPUTER_STREAK, won ? GetComputerStreak() + 1 : 0);
+    }
 
     /// <summary>Duels won and lost; draws are not counted.</summary>
     public int GetNetworkGameCount() => GetWinCount() + GetLoseCount();

@@ -15,30 +15,35 @@ public static class SignedSettings
     const string CheckSuffix = "_encryption_check";
     const string UsedKeySuffix = "_used_key";
 
-    static string privateKey = "";
-    static string[] secretKeys = ["", "", "", "", ""];
+    static IntegrityKeys? keys;
 
-    /// <summary>Installs the keys used from now on (done once by <see cref="GameProperty"/>).</summary>
-    public static void SetKeys(IntegrityKeys keys)
-    {
-        privateKey = keys.privateKey;
-        secretKeys = [.. keys.secretKeys];
-    }
+    /// <summary>
+    /// Installs the keys used from now on (done once by <see cref="GameProperty"/>); null takes them
+    /// away, after which nothing can be written and every value reads as its default.
+    /// </summary>
+    public static void SetKeys(IntegrityKeys? installed) => keys = installed;
+
+    // Checked before the plain value is stored, so a value is never written without its digest.
+    static IntegrityKeys Keys => keys
+        ?? throw new InvalidOperationException("saved values cannot be written: no integrity keys are installed");
 
     public static void SetInt(string key, int value)
     {
+        _ = Keys;
         Settings.SetInt(key, value);
         Sign(key, "int", IntText(value));
     }
 
     public static void SetFloat(string key, float value)
     {
+        _ = Keys;
         Settings.SetFloat(key, value);
         Sign(key, "float", FloatText(value));
     }
 
     public static void SetString(string key, string value)
     {
+        _ = Keys;
         Settings.SetString(key, value);
         Sign(key, "string", value);
     }
@@ -88,7 +93,7 @@ public static class SignedSettings
 
     static bool Verify(string key, string kind, string valueText)
     {
-        if (!Settings.HasKey(key + CheckSuffix)) return false;
+        if (keys is null || !Settings.HasKey(key + CheckSuffix)) return false;
         int i = Settings.GetInt(key + UsedKeySuffix, 0);
         if (i < 0 || i > 4) return false;
         return Settings.GetString(key + CheckSuffix, "") == Digest(kind, i, valueText);
@@ -97,7 +102,8 @@ public static class SignedSettings
     /// <summary>MD5 over "kind_private_secret_value", as 32 lowercase hexadecimal digits.</summary>
     internal static string Digest(string kind, int keyIndex, string valueText)
     {
-        var text = kind + "_" + privateKey + "_" + secretKeys[keyIndex] + "_" + valueText;
+        var k = Keys;
+        var text = kind + "_" + k.privateKey + "_" + k.secretKeys[keyIndex] + "_" + valueText;
         var hash = MD5.HashData(Encoding.UTF8.GetBytes(text));
         return Convert.ToHexStringLower(hash);
     }

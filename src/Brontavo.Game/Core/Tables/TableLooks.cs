@@ -1,5 +1,3 @@
-using Kestrin.Engine;
-
 namespace Brontavo.Core.Tables;
 
 /// <summary>
@@ -8,22 +6,22 @@ namespace Brontavo.Core.Tables;
 /// </summary>
 public static class TableLooks
 {
-    /// <summary>The first look a table names that the bundle lacks, as a message; null when all are there.</summary>
-    public static string? FindMissing(AssetBundle bundle)
+    /// <summary>The first look a table names that is not one, as the table and its message; null when all are there.</summary>
+    public static (string table, string message)? FindMissing(Func<string, bool> hasLook)
     {
         foreach (var t in TankInfoParser.Instance.tankInfos.Values)
         {
-            if (!bundle.contents.looks.ContainsKey(t.prefebs)) return Missing("tankInfo", t.code, "prefebs", t.prefebs);
-            if (!bundle.contents.looks.ContainsKey(t.cannonPrefebs)) return Missing("tankInfo", t.code, "cannonPrefebs", t.cannonPrefebs);
+            if (!hasLook(t.prefebs)) return Missing(TankInfoParser.TABLE, t.code, "prefebs", t.prefebs);
+            if (!hasLook(t.cannonPrefebs)) return Missing(TankInfoParser.TABLE, t.code, "cannonPrefebs", t.cannonPrefebs);
         }
         foreach (var e in EnemyTankInfoParser.Instance.allEnemyTankInfos.Values)
         {
-            if (!bundle.contents.looks.ContainsKey(e.prefebs)) return Missing("enemyTankInfo", e.code, "prefebs", e.prefebs);
-            if (e.cannonPrefebs.Length > 0 && !bundle.contents.looks.ContainsKey(e.cannonPrefebs)) return Missing("enemyTankInfo", e.code, "cannonPrefebs", e.cannonPrefebs);
+            if (!hasLook(e.prefebs)) return Missing(EnemyTankInfoParser.TABLE, e.code, "prefebs", e.prefebs);
+            if (e.cannonPrefebs.Length > 0 && !hasLook(e.cannonPrefebs)) return Missing(EnemyTankInfoParser.TABLE, e.code, "cannonPrefebs", e.cannonPrefebs);
         }
         return null;
     }
 
-    static string Missing(string table, int code, string column, string look) =>
-        $"table \"{table}\", code {code}, column {column}: the asset bundle has no look \"{look}\"";
+    static (string, string) Missing(string table, int code, string column, string look) =>
+        (table, $"table \"{table}\", code {code}, column {column}: the asset bundle has no look \"{look}\"");
 }

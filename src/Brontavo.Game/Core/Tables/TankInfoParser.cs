@@ -36,7 +36,6 @@ public sealed class TankInfoParser : Singleton<TankInfoParser>
                 cannonThumbnail = row.Text(15),
             };
             row.AddUnique(tankInfos, 0, info);
-            Log.Info("name ----------->" + info.name + ", maxHP-->" + info.maxHp);
         }
     }
 

@@ -80,13 +80,5 @@ public static class Util
         return template is null ? null : GameObject.Instantiate(template);
     }
 
-    /// <summary>Writes to the diagnostic log in development builds only.</summary>
-    public static void DebugLog(string text)
-    {
-#if DEBUG
-        Log.Info(text);
-#endif
-    }
-
     public static string TEMPSTRING(string text) => text;
 }

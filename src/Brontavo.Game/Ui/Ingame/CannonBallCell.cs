@@ -6,7 +6,7 @@ using Kestrin.Engine;
 
 namespace Brontavo.Ui.Ingame;
 
-/// <summary>One shell count of the selector: "3x" with a radio mark; chosen when the player holds enough cannonballs.</summary>
+/// <summary>One shell count of a selector, the battle's or the duel's: "3x" with a radio mark; chosen when the player holds enough cannonballs.</summary>
 public sealed class CannonBallCell : Behaviour
 {
     static readonly Color White = new(1f, 1f, 1f, 1f);
@@ -38,8 +38,8 @@ public sealed class CannonBallCell : Behaviour
             if (radioOnImage != null && oneRadioOnSprite != null) radioOnImage.sprite = oneRadioOnSprite;
             if (radioOffImage != null && oneRadioOffSprite != null) radioOffImage.sprite = oneRadioOffSprite;
         }
-        var hero = RuntimeGameObjects.Instance?.hero;
-        if (hero != null && ball == hero.multipleShotCount) EnableCannonBall();
+        var panel = Panel;
+        if (panel != null && ball == panel.ShotCount) EnableCannonBall();
         else DisableCannonBall();
     }
 
@@ -68,11 +68,17 @@ public sealed class CannonBallCell : Behaviour
             RuntimeGameObjects.Instance?.ShowIapPanel(IapInfo.CATEGORY.CANNONBALL);
             return;
         }
-        var registry = RuntimeGameObjects.Instance;
-        if (registry?.hero != null) registry.hero.multipleShotCount = numCannonBall;
-        registry?.ingamePanel?.cannonBallPanel?.DisableAllCanonBallCell();
+        var panel = Panel;
+        if (panel != null)
+        {
+            panel.ShotCount = numCannonBall;
+            panel.DisableAllCanonBallCell();
+        }
         EnableCannonBall();
     }
+
+    /// <summary>The strip this cell belongs to: the battle's or the duel's.</summary>
+    CannonBallPanel? Panel => GetComponentInParent<CannonBallPanel>();
 
     public static bool CanChoose(int shells, int cannonballs) => shells == 1 || cannonballs >= shells - 1;
 }

@@ -13,7 +13,7 @@ namespace Brontavo.Ui.Ingame;
 /// The strip under the battle that offers how many shells the next release fires (one cell per count)
 /// and which skill item it loads: a button that steps through the three skills and arms the shown one.
 /// </summary>
-public sealed class CannonBallPanel : Behaviour
+public class CannonBallPanel : Behaviour
 {
     public const int StartSkillIndex = 0;
     public const int EndSkillIndex = 3;
@@ -38,21 +38,17 @@ public sealed class CannonBallPanel : Behaviour
     /// <summary>Rebuilds the row of shell counts for an enemy of <paramref name="maxEnemyHP"/> hit points.</summary>
     public void SetMaxCannonBall(float maxEnemyHP)
     {
-        var hero = RuntimeGameObjects.Instance?.hero;
         float power = GameCenter.Instance.heroTankPower;
-        int capacity = hero?.tankInfo?.capacity ?? 1;
+        int capacity = Tank?.capacity ?? 1;
         int cells = CellCount(maxEnemyHP, power, capacity);
         moreShotText?.SetActive(maxEnemyHP > 3f && capacity < 4);
-        if (hero != null)
+        if (HasTank)
         {
             int balls = GameProperty.Instance.GetCannonBall();
-            hero.multipleShotCount = balls < hero.multipleShotCount ? Math.Max(1, balls) : Math.Min(cells, hero.multipleShotCount);
+            int shots = ShotCount;
+            ShotCount = balls < shots ? Math.Max(1, balls) : Math.Min(cells, shots);
         }
-        if (!gameObject.activeSelf && GameProperty.Instance.GetCurrentLevel() != 1)
-        {
-            gameObject.SetActive(true);
-            RuntimeGameObjects.Instance?.ingamePanel?.helicopterAdsPanel?.SetActive(false);
-        }
+        AfterCellsCounted();
         if (contentView == null || cannonBallCellPrefebs == null) return;
         contentView.transform.DestroyImmediateChildren();
         for (int count = cells; count >= 1; count--)
@@ -62,13 +58,37 @@ public sealed class CannonBallPanel : Behaviour
         }
     }
 
+    /// <summary>The battle shows the strip again for each new enemy, and hides the supply offer under it.</summary>
+    protected virtual void AfterCellsCounted()
+    {
+        if (gameObject.activeSelf || GameProperty.Instance.GetCurrentLevel() == 1) return;
+        gameObject.SetActive(true);
+        RuntimeGameObjects.Instance?.ingamePanel?.helicopterAdsPanel?.SetActive(false);
+    }
+
+    /// <summary>Whether the tank this strip loads is there.</summary>
+    protected virtual bool HasTank => RuntimeGameObjects.Instance?.hero != null;
+
+    /// <summary>The table row of the tank this strip loads.</summary>
+    protected virtual TankInfo? Tank => RuntimeGameObjects.Instance?.hero?.tankInfo;
+
+    /// <summary>The shells the tank fires per release.</summary>
+    public virtual int ShotCount
+    {
+        get => RuntimeGameObjects.Instance?.hero?.multipleShotCount ?? 1;
+        set
+        {
+            var hero = RuntimeGameObjects.Instance?.hero;
+            if (hero != null) hero.multipleShotCount = value;
+        }
+    }
+
     /// <summary>The number of cells: the tank's capacity when the enemy has more hit points, else the strikes that destroy it.</summary>
     public static int CellCount(float maxEnemyHP, float power, int capacity) =>
         capacity < maxEnemyHP ? capacity : (int)MathF.Ceiling(maxEnemyHP / power);
 
     public void Hide()
     {
-        Log.Info("CannonBall Hide!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!!");
         gameObject.SetActive(false);
     }
 

@@ -10,7 +10,7 @@ using Kestrin.Engine;
 namespace Brontavo.Ui.Ingame;
 
 /// <summary>Refills cannonballs or one kind of skill item, for a rewarded advert or for 10 gems.</summary>
-public sealed class ChargeCannonBallPanel : BackButtonSupportPanel
+public class ChargeCannonBallPanel : BackButtonSupportPanel
 {
     public enum CHARGE_TYPE { CANNONBALL = 1, NWAY = 2, SPLASH = 3, REDBALL = 4 }
 
@@ -68,7 +68,10 @@ public sealed class ChargeCannonBallPanel : BackButtonSupportPanel
 
     void CannonballRewarded() =>
         AlertView.Instance.Show("You received " + GameConfig.Instance.numRewardCannonball.ToString(CultureInfo.InvariantCulture) + "cannonball!",
-            () => RuntimeGameObjects.Instance?.hero?.RewardedChargeCannonball());
+            GrantCannonballs);
+
+    /// <summary>The reward of a cannonball advert, paid through the tank the panel serves.</summary>
+    protected virtual void GrantCannonballs() => RuntimeGameObjects.Instance?.hero?.RewardedChargeCannonball();
 
     void ThreeWayRewarded()
     {
@@ -94,7 +97,8 @@ public sealed class ChargeCannonBallPanel : BackButtonSupportPanel
         Selector?.RefreshWhenChargedItme();
     }
 
-    static CannonBallPanel? Selector => RuntimeGameObjects.Instance?.ingamePanel?.cannonBallPanel;
+    /// <summary>The selector whose skill button a refill redraws.</summary>
+    protected virtual CannonBallPanel? Selector => RuntimeGameObjects.Instance?.ingamePanel?.cannonBallPanel;
 
     public void OnBuyButtonAction()
     {

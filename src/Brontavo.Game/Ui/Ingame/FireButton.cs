@@ -3,10 +3,12 @@ using Kestrin.Engine;
 
 namespace Brontavo.Ui.Ingame;
 
-/// <summary>The fire control: a press and a release on it, or the Space key held, go to the player's tank.</summary>
+/// <summary>The fire control: a press and a release on it, or the Space key held, go to the player's tank (the battle's unless other actions are set).</summary>
 public sealed class FireButton : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     public Button? button;
+    /// <summary>What a press and a release do instead of driving the battle's tank (the duel's tank).</summary>
+    public Action? pressAction, releaseAction;
     bool bKeyDown;
     bool bPointerPressed;
 
@@ -16,14 +18,14 @@ public sealed class FireButton : Behaviour, IPointerDownHandler, IPointerUpHandl
     {
         if (!Usable) return;
         bPointerPressed = true;
-        RuntimeGameObjects.Instance?.hero?.OnPointDownAimAngle();
+        Press();
     }
 
     public void OnPointerUp(PointerEventData e)
     {
         if (!bPointerPressed) return;
         bPointerPressed = false;
-        RuntimeGameObjects.Instance?.hero?.OnPointUpAimAngle();
+        Release();
     }
 
     protected override void Update()
@@ -31,12 +33,24 @@ public sealed class FireButton : Behaviour, IPointerDownHandler, IPointerUpHandl
         if (Input.GetKeyDown(Key.Space) && Usable)
         {
             bKeyDown = true;
-            RuntimeGameObjects.Instance?.hero?.OnPointDownAimAngle();
+            Press();
         }
         else if (bKeyDown && !Input.GetKey(Key.Space))
         {
             bKeyDown = false;
-            RuntimeGameObjects.Instance?.hero?.OnPointUpAimAngle();
+            Release();
         }
+    }
+
+    void Press()
+    {
+        if (pressAction is not null) pressAction();
+        else RuntimeGameObjects.Instance?.hero?.OnPointDownAimAngle();
+    }
+
+    void Release()
+    {
+        if (releaseAction is not null) releaseAction();
+        else RuntimeGameObjects.Instance?.hero?.OnPointUpAimAngle();
     }
 }

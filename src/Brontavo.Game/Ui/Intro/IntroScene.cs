@@ -32,6 +32,7 @@ public sealed class IntroScene : Behaviour
         {
             case LOADING_STATUS.BUNDLE:
                 var bundle = AssetBundleCenter.Instance;
+                if (bundle.IsDone && !LayoutsReadWhole()) return;
                 if (bundle.IsDone && directScene is { } direct)
                 {
                     directScene = null;
@@ -66,6 +67,18 @@ public sealed class IntroScene : Behaviour
                 if (Input.GetMouseButtonDown(0) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Return)) LoadMainScene();
                 break;
         }
+    }
+
+    // False while the level layouts are still being read, and for good when one does not read: then the
+    // screen of a broken install takes over.
+    bool LayoutsReadWhole()
+    {
+        if (!ContentCheck.LayoutsRead(Engine.Current, out var fault)) return false;
+        if (fault is null) return true;
+        Log.Error("Brontavo cannot start: " + fault.Shown(Engine.Current.Resources));
+        enabled = false;
+        Engine.Current.Scenes.LoadScene(SceneIndex.CANNOT_START);
+        return false;
     }
 
     /// <summary>Lets the loaded menu appear; does nothing before "TAP TO START".</summary>

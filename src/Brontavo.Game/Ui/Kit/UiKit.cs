@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brontavo.Ui.Widgets;
 using Kestrin.Engine;
 
 namespace Brontavo.Ui.Kit;
@@ -12,14 +11,19 @@ public static class UiKit
 {
     public const float LabelSize = 44f, TitleSize = 72f;
 
-    /// <summary>A screen canvas at the reference resolution, matching width (tablets switch to height, see <see cref="KestrinCanvasAspectRatio"/>).</summary>
+    /// <summary>The shape of the game's picture, world and interface alike: 9 : 16 portrait.</summary>
+    public const float PictureAspect = 9f / 16f;
+
+    /// <summary>
+    /// A screen canvas at the reference resolution on the 9 : 16 picture, letter-boxed in the window
+    /// as the battle camera is, whatever the window's shape and however often it changes.
+    /// </summary>
     public static Canvas Canvas(string name, int sortingOrder = 0, bool template = false)
     {
         var go = template ? GameObject.CreateTemplate(name) : new GameObject(name);
-        go.AddComponent<CanvasScaler>();
+        go.AddComponent<CanvasScaler>().pictureAspect = PictureAspect;
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
-        go.AddComponent<KestrinCanvasAspectRatio>();
         return canvas;
     }
 

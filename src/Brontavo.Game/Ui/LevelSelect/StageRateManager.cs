@@ -39,7 +39,10 @@ public sealed class StageRateManager : Singleton<StageRateManager>
         }
     }
 
-    /// <summary>Makes sure level <paramref name="stage"/> has an entry: unrated levels below the highest reached get 5 to 9, the highest 0.</summary>
+    /// <summary>
+    /// Makes sure level <paramref name="stage"/> has an entry: unrated levels below the highest reached
+    /// (progress older than the ratings) get 5 to 9; the highest and any not reached yet get 0.
+    /// </summary>
     public void VerifyExistStage(int stage)
     {
         if (rates.Count >= stage) return;
@@ -47,7 +50,7 @@ public sealed class StageRateManager : Singleton<StageRateManager>
         while (rates.Count < stage)
         {
             int n = rates.Count + 1;
-            rates.Add(n == max ? 0.0 : GameRandom.Range(5f, 9f));
+            rates.Add(n >= max ? 0.0 : GameRandom.Range(5f, 9f));
         }
         Save();
     }

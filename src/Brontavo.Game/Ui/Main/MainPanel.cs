@@ -7,6 +7,7 @@ using Brontavo.Core.Audio;
 using Brontavo.Core.Config;
 using Brontavo.Core.Data;
 using Brontavo.Core.Utilities;
+using Brontavo.Duel;
 using Brontavo.Progression.Shop;
 using Brontavo.Services;
 using Brontavo.Ui.LevelSelect;
@@ -34,9 +35,14 @@ public sealed class MainPanel : Behaviour
     public Camera? mainCamera;
     public Canvas? mainCanvas;
     public IapPanel? iapPanel;
+    /// <summary>The matchmaking panel of the duel.</summary>
+    public KestrinLauncher? kestrinLauncher;
 
     /// <summary>True until the first menu after the start of the app has been made.</summary>
     public static bool bFromIntro = true;
+
+    /// <summary>Set by the duel's result panel when the player looks for a new opponent: the menu opens the search at once.</summary>
+    public static bool bDirectNetworkGame;
 
     protected override void Awake()
     {
@@ -70,7 +76,13 @@ public sealed class MainPanel : Behaviour
             levelText.text = GameCenter.Instance.IsAllClearLevels ? "all\nclear!!" : "LV" + gp.GetSafeMaxLevel().ToString(CultureInfo.InvariantCulture);
         if (pointText != null) pointText.text = StageRateManager.Instance.GetTotalRate().ToString("N2", CultureInfo.CurrentCulture) + " points";
         if (mainCamera != null) mainCamera.backgroundColor = GameCenter.Instance.colors[gp.GetSafeMaxLevel() % 4];
+        SaveDamageNotice.ShowOnce();
         StartCoroutine(TellOffline());
+        if (bDirectNetworkGame)
+        {
+            bDirectNetworkGame = false;
+            StartNetworkGameAction();
+        }
     }
 
     // A frame later: the screen's toast wakes with the first frame of the menu.
@@ -78,6 +90,13 @@ public sealed class MainPanel : Behaviour
     {
         yield return null;
         OnlineServices.Instance.TellOffline();
+    }
+
+    /// <summary>Into the duel: the matchmaking panel finds an opponent and the room loads the map.</summary>
+    public void StartNetworkGameAction()
+    {
+        GACenter.Instance.LogEvent(GACenter.CATEGORY.UI, "main_network");
+        kestrinLauncher?.gameObject.SetActive(true);
     }
 
     public void RefreshProperty() => topPropertyPanel?.RefreshProperty();

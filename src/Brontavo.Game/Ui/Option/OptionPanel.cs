@@ -14,12 +14,15 @@ public sealed class OptionPanel : BackButtonSupportPanel
     public GameObject? banBgmImage;
     public GameObject? banAnalyticsImage;
 
+    /// <summary>The battle stands still while paused; a duel cannot stop the other player's game, so its pause does not.</summary>
+    public bool bFreezesTime = true;
+
     public void Show() => gameObject.SetActive(true);
 
     protected override void OnEnable()
     {
         base.OnEnable();
-        Time.timeScale = 0f;
+        if (bFreezesTime) Time.timeScale = 0f;
         AdsManager.Instance.ShowBottomBanner();
         Refresh();
         RuntimeGameObjects.Instance?.audioController?.StopSound(AudioController.SOUNDLIST.TANK_MOVE);
@@ -28,7 +31,7 @@ public sealed class OptionPanel : BackButtonSupportPanel
     protected override void OnDisable()
     {
         base.OnDisable();
-        Time.timeScale = 1f;
+        if (bFreezesTime) Time.timeScale = 1f;
     }
 
     public void Refresh()

@@ -33,7 +33,6 @@ public sealed class InformText : Behaviour
     /// <summary>Shows the toast from the bottom with <paramref name="text"/>, even while one is rising.</summary>
     public void ShowText(string text)
     {
-        Util.DebugLog("inform show text called!!!!!!!");
         gameObject.SetActive(true);
         if (textObject != null)
         {

@@ -103,7 +103,8 @@ public sealed class RectTransform : Component
             var canvas = FindCanvas();
             if (canvas is null) return new RectF(c.X, -c.YMax, c.Width, c.Height);
             float s = canvas.scaleFactor;
-            return new RectF(c.X * s, Screen.height - c.YMax * s, c.Width * s, c.Height * s);
+            var p = canvas.pixelRect;
+            return new RectF(p.X + c.X * s, p.YMax - c.YMax * s, c.Width * s, c.Height * s);
         }
     }
 

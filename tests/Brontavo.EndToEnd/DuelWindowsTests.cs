@@ -1,0 +1,87 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Brontavo.EndToEnd;
+
+/// <summary>
+/// Two windows of the game, each on its own screen, meet with no set-up: the first hosts the services,
+/// the second finds them on the same port. One plays its tank by itself, the other fires with held
+/// presses on the fire control, until the duel has a result on both.
+/// </summary>
+public class DuelWindowsTests
+{
+    // Window pixels on the 540 × 960 window.
+    const int TapX = 270, TapY = 700;
+    const int DuelX = 270, DuelY = 865;
+    const int FireX = 378, FireY = 790;
+
+    static int FreePort()
+    {
+        using var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        return ((IPEndPoint)l.LocalEndpoint).Port;
+    }
+
+    static void WaitForLog(VirtualScreen screen, string line, int timeoutMs)
+    {
+        var limit = DateTime.UtcNow.AddMilliseconds(timeoutMs);
+        while (screen.LogCount(line) == 0)
+        {
+            Assert.True(DateTime.UtcNow < limit, $"no '{line}' in the log: {screen.ReadLog()}");
+            Thread.Sleep(20);
+        }
+    }
+
+    [WindowFact]
+    public void Two_windows_meet_through_the_first_ones_server_and_duel_to_a_result()
+    {
+        // A port of this run's own: the first window hosts the services on it, the second finds them there.
+        string port = FreePort().ToString(CultureInfo.InvariantCulture);
+        using var host = new VirtualScreen();
+        using var guest = new VirtualScreen();
+        host.StartGame("--service-port", port, "--duel-autoplay");
+        guest.StartGame("--service-port", port);
+        WaitForLog(host, "TAP TO START shown", 20000);
+        WaitForLog(guest, "TAP TO START shown", 20000);
+        host.Click(TapX, TapY);
+        guest.Click(TapX, TapY);
+        Thread.Sleep(1500);
+
+        host.Click(DuelX, DuelY);
+        WaitForLog(host, "duel: waiting for player", 20000);
+        Thread.Sleep(400);
+        var waiting = host.Shot("d01-host-waiting");
+        guest.Click(DuelX, DuelY);
+        WaitForLog(host, "duel: both tanks are on map", 20000);
+        WaitForLog(guest, "duel: both tanks are on map", 20000);
+        Assert.Equal(1, host.LogCount("the master"));
+        Assert.Equal(1, guest.LogCount("the guest"));
+        Thread.Sleep(1500);
+        var hostDuel = host.Shot("d02-host-duel");
+        var guestDuel = guest.Shot("d03-guest-duel");
+        Assert.True(VirtualScreen.DifferentPixels(waiting, hostDuel) > 10000, "the host's window never left the menu");
+
+        // The guest fires with held presses, a different length each time, until the duel ends.
+        var limit = DateTime.UtcNow.AddSeconds(150);
+        int[] holds = [700, 1100, 900, 1300, 800];
+        for (int i = 0; host.LogCount("duel: result") == 0 || guest.LogCount("duel: result") == 0; i++)
+        {
+            Assert.True(DateTime.UtcNow < limit, "the duel had no result in time: " + host.ReadLog());
+            guest.PointerDown(FireX, FireY);
+            Thread.Sleep(holds[i % holds.Length]);
+            guest.PointerUp();
+            if (i == 1) guest.Shot("d04-guest-fired");
+            Thread.Sleep(1700);
+        }
+        Thread.Sleep(800);
+        host.Shot("d05-host-result");
+        guest.Shot("d06-guest-result");
+        bool hostWon = host.LogCount("duel: result YOU WIN!!") == 1;
+        Assert.Equal(hostWon ? 1 : 0, guest.LogCount("duel: result YOU LOSE!!"));
+        Assert.Equal(hostWon ? 0 : 1, guest.LogCount("duel: result YOU WIN!!"));
+        Assert.Empty(host.TerminalChatter());
+        Assert.Empty(guest.TerminalChatter());
+        _ = guestDuel;
+    }
+}

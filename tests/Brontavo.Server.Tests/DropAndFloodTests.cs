@@ -1,0 +1,167 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Brontavo.Net;
+using Brontavo.Server.Rooms;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Brontavo.Server.Tests;
+
+/// <summary>
+/// Rounds of 300 connections dropped mid-handshake, mid-room and mid-call, while one connection floods
+/// the server and two honest players duel: afterwards no room, no connection and no socket of the
+/// dropped ones is left, memory is back where it was, and the duel lost nothing.
+/// </summary>
+public sealed class DropAndFloodTests
+{
+    const int Rounds = 6;
+    const int PerKind = 50;
+
+    [Fact]
+    public async Task Dropped_connections_and_a_flood_leave_no_ghost_room_no_open_socket_and_no_memory_growth()
+    {
+        await using var server = await TestServer.StartAsync(o => o.Rooms.MaxConnectionsPerAddress = 1000);
+        var store = (MemoryRoomStore)server.Server.Services.GetRequiredService<IRoomStore>();
+        var gate = server.Server.Services.GetRequiredService<ConnectionGate>();
+
+        var (a, b) = await TestPlayer.MeetAsync(server.Address, TestServer.NewVersion());
+        await using var _a = a;
+        await using var _b = b;
+        var (va, vb) = await TestPlayer.StartDuelAsync(a, b);
+        int socketsBefore = OpenSockets();
+
+        using var stop = new CancellationTokenSource();
+        var honest = Task.Run(async () =>
+        {
+            int n = 0;
+            while (!stop.IsCancellationRequested)
+            {
+                float k = n++;
+                a.Do(c => c.Rpc(va, "Damage", [k]));
+                b.Do(c => c.Rpc(vb, "Damage", [k]));
+                await Task.Delay(10);
+            }
+            return n;
+        });
+        var flooder = await RawOwner.StartAsync(server.Address);
+        var flood = Task.Run(async () =>
+        {
+            int sent = 0;
+            while (!stop.IsCancellationRequested) await flooder.Wire.SendAsync(RawOwner.Damage(sent++), answered: false);
+            return sent;
+        });
+
+        long[] memory = new long[Rounds];
+        for (int round = 0; round < Rounds; round++)
+        {
+            await DropRoundAsync(server.Address, TestServer.NewVersion());
+            await Until(() => gate.Open == 4 && store.Count == 2, () => $"round {round}: {gate.Open} connections, {store.Count} rooms");
+            memory[round] = MemoryAfterCollection();
+        }
+        stop.Cancel();
+        int honestCalls = await honest;
+        int flooded = await flood;
+        await flooder.DisposeAsync();
+
+        await Until(() => gate.Open == 2 && store.Count == 1, () => $"{gate.Open} connections, {store.Count} rooms");
+        await Until(() => OpenSockets() <= socketsBefore, () => $"{OpenSockets()} sockets open, {socketsBefore} before");
+        Assert.True(flooded > 1000, $"the flood sent only {flooded}");
+        // The first round warms the server up; the later ones must not add to what it holds.
+        Assert.True(memory[^1] - memory[1..].Min() < 4 << 20, $"memory after each round: {string.Join(", ", memory.Select(m => m >> 10))} KB");
+
+        foreach (var p in new[] { a, b })
+        {
+            await p.WaitFor("rpc", 2 * honestCalls);
+            foreach (int sender in new[] { 1, 2 })
+            {
+                var values = p.Get(_ => p.calls.Where(x => x.Sender == sender).Select(x => x.Args[0].Float).ToArray());
+                Assert.Equal(Enumerable.Range(0, honestCalls).Select(i => (float)i), values);
+            }
+        }
+    }
+
+    /// <summary>Opens and drops <see cref="PerKind"/> connections of each kind, all at once.</summary>
+    static async Task DropRoundAsync(Uri server, string version)
+    {
+        var drops = new List<Task>();
+        for (int i = 0; i < PerKind; i++)
+        {
+            drops.Add(HalfAnUpgradeAsync(server));
+            drops.Add(HalfAHandshakeAsync(server, version));
+            drops.Add(InARoomAsync(server, version, create: true));
+            drops.Add(InARoomAsync(server, version, create: false));
+            drops.Add(MidCallAsync(server, version, waitForRoom: true));
+            drops.Add(MidCallAsync(server, version, waitForRoom: false));
+        }
+        await Task.WhenAll(drops);
+    }
+
+    /// <summary>A plain TCP connection that sends half of its WebSocket upgrade, then resets.</summary>
+    static async Task HalfAnUpgradeAsync(Uri server)
+    {
+        using var tcp = new TcpClient();
+        await tcp.ConnectAsync(IPAddress.Loopback, server.Port);
+        await tcp.GetStream().WriteAsync(Encoding.ASCII.GetBytes($"GET {RoomWire.Path}?version=v HTTP/1.1\r\nHost: x\r\nUpgrade: websocket\r\n"));
+        tcp.LingerState = new LingerOption(true, 0);
+    }
+
+    static async Task HalfAHandshakeAsync(Uri server, string version)
+    {
+        await using var wire = await HostileWire.OpenAsync(server, version, handshake: false);
+        await wire.SendAsync("{\"protocol\":\"js", answered: false);
+        wire.Abort();
+    }
+
+    static async Task InARoomAsync(Uri server, string version, bool create)
+    {
+        await using var wire = await HostileWire.OpenAsync(server, version);
+        await wire.SendAsync(HostileWire.Invocation(create ? RoomWire.CreateRoom : RoomWire.JoinRandom, create ? "{\"maxPlayers\":2}" : ""), answered: false);
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (wire.Count("\"target\":\"Joined\"") + wire.Count("\"target\":\"JoinFailed\"") == 0 && DateTime.UtcNow < until) await Task.Delay(5);
+        wire.Abort();
+    }
+
+    /// <summary>Creates a room and a tank, starts a call and drops in the middle of it (or of the creation).</summary>
+    static async Task MidCallAsync(Uri server, string version, bool waitForRoom)
+    {
+        await using var wire = await HostileWire.OpenAsync(server, version);
+        await wire.SendAsync(HostileWire.Invocation(RoomWire.CreateRoom, "{\"maxPlayers\":2}"), answered: false);
+        await wire.SendAsync(HostileWire.Invocation(RoomWire.LoadScene, "3"), answered: false);
+        await wire.SendAsync(HostileWire.Invocation(RoomWire.Create, "{\"viewId\":1001,\"template\":\"Hero\",\"pose\":{\"rw\":1},\"data\":[1]}"), answered: false);
+        if (waitForRoom) await wire.WaitFor("\"target\":\"Created\"");
+        await wire.SendAsync("{\"type\":1,\"target\":\"Rpc\",\"arguments\":[1001,\"Dam", answered: false);
+        wire.Abort();
+    }
+
+    static async Task Until(Func<bool> condition, Func<string> state)
+    {
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < until, "still " + state());
+            await Task.Delay(20);
+        }
+    }
+
+    /// <summary>Sockets this process holds: the server's ends and the clients' alike.</summary>
+    static int OpenSockets()
+    {
+        int n = 0;
+        foreach (var fd in Directory.EnumerateFileSystemEntries("/proc/self/fd"))
+        {
+            try
+            {
+                if (new FileInfo(fd).LinkTarget?.StartsWith("socket:", StringComparison.Ordinal) == true) n++;
+            }
+            catch (IOException) { }
+        }
+        return n;
+    }
+
+    static long MemoryAfterCollection()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+}
