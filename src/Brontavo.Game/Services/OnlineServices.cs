@@ -31,6 +31,13 @@ public sealed class OnlineServices : Singleton<OnlineServices>
         started = true;
         var settings = Engine.Current.Settings;
         var post = Engine.Current.MainThread.Post;
+        if ((ServiceLocator.addressOverride ?? settings.GetString(ServiceLocator.AddressSetting)) == ServiceLocator.Offline)
+        {
+            // Chosen, not failed: no warning and no word to the player.
+            bOffline = bToldOffline = true;
+            post(() => Resolved(null));
+            return;
+        }
         // The search may start a server in this process: keep all of it off the main thread.
         Task.Run(() => ServiceLocator.ResolveForRunAsync(settings)).ContinueWith(t =>
         {
@@ -50,7 +57,10 @@ public sealed class OnlineServices : Singleton<OnlineServices>
     void Resolved(Uri? address)
     {
         resolved = true;
-        if (address is null) ReportUnreachable("no server", "none was found or could be started");
+        if (address is null)
+        {
+            if (!bOffline) ReportUnreachable("no server", "none was found or could be started");
+        }
         else
         {
             var settings = Engine.Current.Settings;
