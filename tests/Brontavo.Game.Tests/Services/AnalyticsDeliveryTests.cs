@@ -38,10 +38,11 @@ public class AnalyticsDeliveryTests
         OnlineServices.Instance.FlushBeforeExit();
 
         var rows = await server.Get<AnalyticsStore>().ReadAllAsync();
-        Assert.Equal(["SESSION_FIRST_START", "UI_main_share", "GPG_record_success", "GAME_speed", "ADS_rewarded"], rows.ConvertAll(r => r.Name));
-        Assert.Equal("""{"score":1212}""", rows[2].ParametersJson);
-        Assert.Equal("""{"value":2.5}""", rows[3].ParametersJson);
-        Assert.Equal("""{"rewardType":"CHARGE_GEMS"}""", rows[4].ParametersJson);
+        // The silent sign-in of a player who never signed in fails, and says so.
+        Assert.Equal(["SESSION_FIRST_START", "GPG_fail_auth", "UI_main_share", "GPG_record_success", "GAME_speed", "ADS_rewarded"], rows.ConvertAll(r => r.Name));
+        Assert.Equal("""{"score":1212}""", rows[3].ParametersJson);
+        Assert.Equal("""{"value":2.5}""", rows[4].ParametersJson);
+        Assert.Equal("""{"rewardType":"CHARGE_GEMS"}""", rows[5].ParametersJson);
     }
 
     [Theory]
