@@ -12,6 +12,9 @@ public class ServicesTests
     const int WatchX = 380, WatchY = 400, WatchFaceX = 425, WatchFaceY = 380;
     const int CardCloseX = 270, CardCloseY = 700;
     const int RateDeclineX = 270, RateDeclineY = 679;
+    const int TapX = 270, TapY = 700;
+    const int RankingX = 98, RankingY = 99;
+    const int OwnRowX = 60, OwnRowY = 192;
     const string Aiming = "hero: aiming";
 
     static bool WaitForLog(VirtualScreen screen, string line, int count, int timeoutMs)
@@ -24,6 +27,8 @@ public class ServicesTests
         }
         return true;
     }
+
+    static bool IsYellow((int r, int g, int b) c) => c.r > 200 && c.g > 150 && c.b < 120;
 
     static bool IsOrange((int r, int g, int b) c) => c.r > 200 && c.g is > 120 and < 215 && c.b < 110;
 
@@ -38,7 +43,7 @@ public class ServicesTests
         // Aimed turns until the supply helicopter's offer is up; it shows while the tank drives on
         // after the drop, and the selector takes its place at the next turn.
         string? offer = null;
-        Assert.True(WaitForLog(screen, Aiming, 1, 20000), "the tank never aimed: " + File.ReadAllText(screen.log));
+        Assert.True(WaitForLog(screen, Aiming, 1, 20000), "the tank never aimed: " + screen.ReadLog());
         for (int turn = 0; turn < 20 && offer is null; turn++)
         {
             aims = screen.LogCount(Aiming);
@@ -53,7 +58,7 @@ public class ServicesTests
                 if (IsOrange(VirtualScreen.PixelAt(shot, WatchFaceX, WatchFaceY))) offer = shot;
             }
         }
-        Assert.True(offer is not null, "the supply box's offer never showed: " + File.ReadAllText(screen.log));
+        Assert.True(offer is not null, "the supply box's offer never showed: " + screen.ReadLog());
         shots.Add(offer!);
 
         screen.Click(WatchX, WatchY);
@@ -62,7 +67,7 @@ public class ServicesTests
         Thread.Sleep(5200);
         shots.Add(screen.Shot("s03-reward-earned"));
         screen.Click(CardCloseX, CardCloseY);
-        Assert.True(WaitForLog(screen, "the reward for HELICOPTER_3X_REWARD was paid", 1, 5000), "the watched card paid nothing: " + File.ReadAllText(screen.log));
+        Assert.True(WaitForLog(screen, "the reward for HELICOPTER_3X_REWARD was paid", 1, 5000), "the watched card paid nothing: " + screen.ReadLog());
         Thread.Sleep(400);
         shots.Add(screen.Shot("s04-reward-paid"));
 
@@ -81,8 +86,37 @@ public class ServicesTests
         Thread.Sleep(2500);
         shots.Add(screen.Shot("s05-level-cleared"));
 
-        Assert.True(screen.GameRunning, File.ReadAllText(screen.log));
-        var log = File.ReadAllText(screen.log);
+        Assert.True(screen.GameRunning, screen.ReadLog());
+        Assert.DoesNotContain("error:", screen.ReadLog());
+
+        // The next start: the leaderboard from the menu, after the name is chosen, shows the player's row.
+        screen.EndGame();
+        screen.StartGame();
+        Assert.True(WaitForLog(screen, "TAP TO START shown", 1, 20000), "the title screen never offered the start");
+        Thread.Sleep(300);
+        screen.Click(TapX, TapY);
+        Thread.Sleep(1500);
+        shots.Add(screen.Shot("s06-menu"));
+        screen.Click(RankingX, RankingY);
+        Thread.Sleep(800);
+        screen.Type("Ace");
+        Thread.Sleep(300);
+        shots.Add(screen.Shot("s07-sign-in"));
+        screen.Key("Return");
+        string? board = null;
+        for (int look = 0; look < 20 && board is null; look++)
+        {
+            Thread.Sleep(300);
+            var shot = screen.Shot("s08-leaderboard");
+            if (IsYellow(VirtualScreen.PixelAt(shot, OwnRowX, OwnRowY))) board = shot;
+        }
+        Assert.True(board is not null, "the leaderboard never showed the player's row: " + screen.ReadLog());
+        shots.Add(board!);
+        screen.Key("Escape");
+        Thread.Sleep(1200);
+        shots.Add(screen.Shot("s09-menu-ranked"));
+
+        var log = screen.ReadLog();
         Assert.DoesNotContain("error:", log);
         foreach (var shot in shots) Assert.True(VirtualScreen.Variation(shot) > 0.02, shot + " is blank");
         for (int i = 1; i < shots.Count; i++)

@@ -184,6 +184,12 @@ public sealed class VirtualScreen : IDisposable
 
     public bool GameRunning => game is { HasExited: false };
 
+    /// <summary>Ends the game program (its saves are on disk already), so that the next start finds them.</summary>
+    public void EndGame()
+    {
+        if (game is { HasExited: false }) { game.Kill(true); game.WaitForExit(5000); }
+    }
+
     public int? WaitForExit(int ms)
     {
         if (game is null) return null;

@@ -64,11 +64,11 @@ public sealed class GameServiceController : Singleton<GameServiceController>
         if (status)
         {
             gp.SetBanGpgLogin(false);
-            LoadUsersAndDisplay();
-            GACenter.Instance.LogEvent(GACenter.CATEGORY.GPG, "success_authenticated");
+            // What waited for the sign-in (the leaderboard screen) opens once the player's rank is known.
             var then = afterSignIn;
             afterSignIn = null;
-            then?.Invoke();
+            LoadUsersAndDisplay(then);
+            GACenter.Instance.LogEvent(GACenter.CATEGORY.GPG, "success_authenticated");
         }
         else
         {
@@ -79,9 +79,15 @@ public sealed class GameServiceController : Singleton<GameServiceController>
     }
 
     /// <summary>Loads the player's global rank and shows it on the menu, when signed in.</summary>
-    public void LoadUsersAndDisplay()
+    public void LoadUsersAndDisplay() => LoadUsersAndDisplay(null);
+
+    void LoadUsersAndDisplay(Action? then)
     {
-        if (Client is not { IsSignedIn: true } client) return;
+        if (Client is not { IsSignedIn: true } client)
+        {
+            then?.Invoke();
+            return;
+        }
         if (ShownMenu() is { rankText: { } rank }) rank.text = LOADING_RANK;
         After(client.LoadRankAsync(), reply =>
         {
@@ -91,6 +97,7 @@ public sealed class GameServiceController : Singleton<GameServiceController>
             {
                 menu?.SetRank(0, false);
                 GACenter.Instance.LogEvent(GACenter.CATEGORY.GPG, "fail_loadrank");
+                then?.Invoke();
             }
             else if (reply.Rank > 0)
             {
@@ -98,6 +105,7 @@ public sealed class GameServiceController : Singleton<GameServiceController>
                 menu?.SetRank(hub.leaderboardRank, true);
                 GACenter.Instance.LogEventWithString(GACenter.CATEGORY.GPG, "success_loadRank", "rank",
                     hub.leaderboardRank.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                then?.Invoke();
             }
             else
             {
@@ -107,7 +115,8 @@ public sealed class GameServiceController : Singleton<GameServiceController>
                 // Once the best score is on the board the player has a rank to show (a score of 0 waits for a clear).
                 RecordScore(best, recorded =>
                 {
-                    if (recorded && best > 0) LoadUsersAndDisplay();
+                    if (recorded && best > 0) LoadUsersAndDisplay(then);
+                    else then?.Invoke();
                 });
                 GACenter.Instance.LogEvent(GACenter.CATEGORY.GPG, "error_loadrank_null");
             }

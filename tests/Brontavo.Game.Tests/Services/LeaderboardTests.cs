@@ -79,9 +79,6 @@ public class LeaderboardTests
             Assert.False(GameProperty.Instance.GetBanGpgLogin());
             Assert.True(LiveServer.Until(front.host, () => GameObject.FindObjectOfType<LeaderboardPanel>() is { IsLoading: false }));
             var board = GameObject.FindObjectOfType<LeaderboardPanel>()!;
-            // The board was asked for at once: reload it to see the score the sign-in reported.
-            board.Load();
-            Assert.True(LiveServer.Until(front.host, () => !board.IsLoading));
             front.host.Step();
             var texts = front.Texts();
             Assert.Equal(3, board.RowCount);
