@@ -282,7 +282,7 @@ public static class IngameHud
         var group = UiKit.Group(root, "OptionPanel");
         var panel = group.gameObject.AddComponent<OptionPanel>();
         UiKit.Veil(group.transform);
-        UiKit.Panel(group.transform, "window", new Vector2(860, 900));
+        UiKit.Panel(group.transform, "window", new Vector2(860, 1100), new Vector2(0, -60));
         UiKit.Label(group.transform, "title", "PAUSED", UiKit.TitleSize, new Vector2(700, 120), new Vector2(0, 330), bold: true);
         var sound = UiKit.Button(group.transform, "sound", "SOUND", ButtonStyle.Secondary, new Vector2(340, 130), new Vector2(-185, 150), panel.ToggleSound);
         var music = UiKit.Button(group.transform, "music", "MUSIC", ButtonStyle.Secondary, new Vector2(340, 130), new Vector2(185, 150), panel.ToggleBgm);
@@ -292,6 +292,9 @@ public static class IngameHud
         UiKit.Button(group.transform, "home", "HOME", ButtonStyle.Secondary, new Vector2(560, 130), new Vector2(0, -200), home ?? panel.GoHomeAction);
         UiKit.Button(group.transform, "rate", "RATE", ButtonStyle.Secondary, new Vector2(270, 120), new Vector2(-145, -350), panel.RateAction);
         UiKit.Button(group.transform, "share", "SHARE", ButtonStyle.Secondary, new Vector2(270, 120), new Vector2(145, -350), panel.ShareAction);
+        var analytics = UiKit.Button(group.transform, "analytics", "ANALYTICS", ButtonStyle.Secondary, new Vector2(560, 110), new Vector2(0, -490), panel.ToggleAnalytics);
+        panel.banAnalyticsImage = Ban(analytics.transform);
+        RectTransform.Of(panel.banAnalyticsImage).anchoredPosition = new Vector2(220, 0);
         group.gameObject.SetActive(false);
         return panel;
     }

@@ -22,8 +22,9 @@ public sealed class GameoverPanel : BackButtonSupportPanel
         if (level > 1) AdsManager.Instance.ShowInterstitial();
         AdsManager.Instance.ShowBottomBanner();
         int subStage = RuntimeGameObjects.Instance?.gameController?.subStage ?? 0;
-        GACenter.Instance.LogEventWithString(GACenter.CATEGORY.GAME, "over3", "detail",
-            level.ToString(CultureInfo.InvariantCulture) + "_" + (subStage + 1).ToString(CultureInfo.InvariantCulture));
+        string levelText = level.ToString(CultureInfo.InvariantCulture);
+        GACenter.Instance.LogEventWithParams(GACenter.CATEGORY.GAME, "over3",
+            [new("level", levelText), new("detail", levelText + "_" + (subStage + 1).ToString(CultureInfo.InvariantCulture))]);
     }
 
     public void ReloadLevel()
