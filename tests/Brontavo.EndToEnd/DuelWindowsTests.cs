@@ -14,7 +14,6 @@ public class DuelWindowsTests
     // Window pixels on the 540 × 960 window.
     const int TapX = 270, TapY = 700;
     const int DuelX = 270, DuelY = 865;
-    const int FireX = 378, FireY = 790;
 
     static int FreePort()
     {
@@ -62,15 +61,14 @@ public class DuelWindowsTests
         var guestDuel = guest.Shot("d03-guest-duel");
         Assert.True(VirtualScreen.DifferentPixels(waiting, hostDuel) > 10000, "the host's window never left the menu");
 
-        // The guest fires with held presses, a different length each time, until the duel ends.
+        // The guest fires with held presses of Space (the fire control's key, wherever the banner puts the
+        // control), a different length each time, until the duel ends.
         var limit = DateTime.UtcNow.AddSeconds(150);
         int[] holds = [700, 1100, 900, 1300, 800];
         for (int i = 0; host.LogCount("duel: result") == 0 || guest.LogCount("duel: result") == 0; i++)
         {
             Assert.True(DateTime.UtcNow < limit, "the duel had no result in time: " + host.ReadLog());
-            guest.PointerDown(FireX, FireY);
-            Thread.Sleep(holds[i % holds.Length]);
-            guest.PointerUp();
+            guest.Key("space", holds[i % holds.Length]);
             if (i == 1) guest.Shot("d04-guest-fired");
             Thread.Sleep(1700);
         }
