@@ -27,7 +27,11 @@ public sealed class GameRun : IDisposable
         engine.Resources.Register("integrity", TestKeys);
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        if (OnlineServices.HasInstance) OnlineServices.Instance.analytics?.Dispose();
+        host.Dispose();
+    }
 
     /// <summary>Every singleton of the game starts again, as in a new run of the app.</summary>
     static void ResetStatics()

@@ -77,6 +77,10 @@ public static class MainSceneBuilder
         UiKit.Button(p, "duel", "DUEL", ButtonStyle.Primary, new Vector2(310, 140), new Vector2(0, -730), panel.StartNetworkGameAction);
         var share = UiKit.Button(p, "share", "SHARE", ButtonStyle.Secondary, new Vector2(310, 140), new Vector2(335, -730), panel.ShareButtonAction);
         IconLeft(share, bundle.LoadAsset<Sprite>("ui_icon_share"));
+        // The leaderboard and the publisher's page sit under the counters, above the logo.
+        var ranking = UiKit.Button(p, "leaderboard", "RANKING", ButtonStyle.Secondary, new Vector2(330, 100), new Vector2(-345, 762), panel.ShowLeaderboard);
+        IconLeft(ranking, bundle.LoadAsset<Sprite>("ui_icon_leaderboard"));
+        UiKit.Button(p, "moreGames", "MORE GAMES", ButtonStyle.Secondary, new Vector2(330, 100), new Vector2(345, 762), panel.MoreGameAction);
 
         panel.kestrinLauncher = MakeLauncher(root);
         panel.exitPanel = MakeExitPanel(root);
