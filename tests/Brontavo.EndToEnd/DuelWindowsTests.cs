@@ -11,9 +11,7 @@ namespace Brontavo.EndToEnd;
 /// </summary>
 public class DuelWindowsTests
 {
-    // Window pixels on the 540 × 960 window.
     const int TapX = 270, TapY = 700;
-    const int DuelX = 270, DuelY = 865;
 
     static int FreePort()
     {
@@ -43,15 +41,34 @@ public class DuelWindowsTests
         guest.StartGame("--service-port", port);
         WaitForLog(host, "TAP TO START shown", 20000);
         WaitForLog(guest, "TAP TO START shown", 20000);
-        host.Click(TapX, TapY);
-        guest.Click(TapX, TapY);
-        Thread.Sleep(1500);
+        // The menu's DUEL control, where each game reports it.
+        var duel = new ReportedButton[2];
+        int[] ends = [0, 0];
+        var screens = new[] { host, guest };
+        for (int i = 0; i < 2; i++)
+        {
+            var menuLimit = DateTime.UtcNow.AddSeconds(30);
+            while (true)
+            {
+                Assert.True(DateTime.UtcNow < menuLimit, "the menu never opened: " + screens[i].ReadLog());
+                screens[i].Click(TapX, TapY, 80);
+                try
+                {
+                    duel[i] = ButtonReport.WaitFor(screens[i], "duel", ref ends[i], 3000);
+                    break;
+                }
+                catch (TimeoutException)
+                {
+                }
+            }
+        }
+        Thread.Sleep(800);
 
-        host.Click(DuelX, DuelY);
+        host.Click(duel[0].cx, duel[0].cy, 80);
         WaitForLog(host, "duel: waiting for player", 20000);
         Thread.Sleep(400);
         var waiting = host.Shot("d01-host-waiting");
-        guest.Click(DuelX, DuelY);
+        guest.Click(duel[1].cx, duel[1].cy, 80);
         WaitForLog(host, "duel: both tanks are on map", 20000);
         WaitForLog(guest, "duel: both tanks are on map", 20000);
         Assert.Equal(1, host.LogCount("the master"));
