@@ -8,7 +8,9 @@ using Kestrin.Bench.Game;
 // CPU per phase, frames presented per second, the frame gap's 95th percentile and resident memory.
 //   dotnet build -c Release src/Brontavo.Desktop && dotnet run -c Release --project bench/Kestrin.Bench.Game
 // Options: --program PATH, --seconds 10 (idle and gallery spans), --startups 5, --battles 3,
-// --turns 2 (per battle), --env NAME=VALUE (repeatable, for the program only).
+// --turns 2 (per battle), --env NAME=VALUE (repeatable, for the program only), --arg VALUE (repeatable,
+// an option for the program only), --baseline PATH (an earlier build started in each start-up pair too,
+// so that the two start-ups meet the same load of the machine).
 if (args is ["bare"]) return BareWindow.Run();
 
 var inv = CultureInfo.InvariantCulture;
@@ -17,9 +19,14 @@ double seconds = double.Parse(Option("--seconds") ?? "10", inv);
 int startups = int.Parse(Option("--startups") ?? "5", inv);
 int battles = int.Parse(Option("--battles") ?? "3", inv);
 int turns = int.Parse(Option("--turns") ?? "2", inv);
+string? baseline = Option("--baseline");
 var environment = new Dictionary<string, string>();
+var programArgs = new List<string>();
 for (int i = 0; i < args.Length - 1; i++)
+{
     if (args[i] == "--env" && args[i + 1].Split('=', 2) is [var k, var v]) environment[k] = v;
+    if (args[i] == "--arg") programArgs.Add(args[i + 1]);
+}
 if (!File.Exists(program))
 {
     Console.Error.WriteLine($"no program at {program}: build it first (dotnet build -c Release src/Brontavo.Desktop)");
@@ -51,7 +58,18 @@ for (int run = -1; run < startups; run++)
             Add("bare cpu", cpu);
         }
     }
-    using var game = new GameRun(program, display.name, [], environment);
+    if (baseline is not null)
+    {
+        using var before = new GameRun(baseline, display.name, [], environment);
+        double beforeFirst = before.WaitFor("first frame presented", 30);
+        double beforeReady = before.WaitFor("TAP TO START shown", 30);
+        if (run >= 0)
+        {
+            Add("baseline first", beforeFirst);
+            Add("baseline ready", beforeReady);
+        }
+    }
+    using var game = new GameRun(program, display.name, programArgs, environment);
     double firstFrame = game.WaitFor("first frame presented", 30);
     double ready = game.WaitFor("TAP TO START shown", 30);
     Thread.Sleep(1000);
@@ -70,6 +88,11 @@ for (int run = -1; run < startups; run++)
     var idle = game.Measure(seconds);
     rows.Add(("exec → first frame", $"{M("first") * 1000:F0} ms", $"{M("bare first") * 1000:F0} ms ({M("first") / M("bare first"):F2} ×)"));
     rows.Add(("exec → \"TAP TO START\"", $"{M("ready") * 1000:F0} ms", ""));
+    if (baseline is not null)
+    {
+        rows.Add(("baseline: exec → first frame", $"{M("baseline first") * 1000:F0} ms", $"(this build {(M("first") - M("baseline first")) * 1000:+0;-0} ms)"));
+        rows.Add(("baseline: exec → \"TAP TO START\"", $"{M("baseline ready") * 1000:F0} ms", $"(this build {(M("ready") - M("baseline ready")) * 1000:+0;-0} ms)"));
+    }
     rows.Add(("title resident / private anonymous", $"{M("title rss"):F0} / {M("title anon"):F0} MB", $"{M("bare rss"):F0} / {M("bare anon"):F0} MB (+{M("title rss") - M("bare rss"):F0} / +{M("title anon") - M("bare anon"):F0})"));
     rows.Add(("menu resident / private anonymous", $"{menu.rss:F0} / {menu.anon:F0} MB", $"+{menu.rss - M("bare rss"):F0} / +{menu.anon - M("bare anon"):F0} MB"));
     rows.Add(("menu managed heap, threads", $"{idle.managedMegabytes:F1} MB, {ProcessFigures.Threads(game.pid)} threads", ""));
