@@ -4,6 +4,7 @@ using Brontavo.Server.Hosting;
 using Brontavo.Services;
 using Kestrin.Engine;
 using Kestrin.Engine.Desktop;
+using Microsoft.Extensions.Logging;
 
 var options = LaunchOptions.Parse(args, out var error);
 if (options is null)
@@ -44,7 +45,14 @@ ServiceLocator.embeddedStarter = async port => (await ServerHost.StartAsync(new 
 {
     Port = port,
     DataFolder = Path.Combine(dataDir, "server"),
-    LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
+    LogLevel = LogLevel.Warning,
+    ConfigureLogging = logging =>
+    {
+        logging.ClearProviders();
+        logging.AddProvider(new EmbeddedServerLog());
+        // A port another window took a moment ago is an expected end of a start: the locator says what it does next.
+        logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
+    },
 })).Address;
 
 ServiceLocator.addressOverride = options.serviceAddress;

@@ -154,6 +154,23 @@ public sealed class VirtualScreen : IDisposable
         return n;
     }
 
+    /// <summary>Sets the window's size as a window manager would.</summary>
+    public void Resize(int width, int height) =>
+        Tools.Run("xdotool", ["windowsize", window, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture)], env);
+
+    /// <summary>The window's size now.</summary>
+    public (int width, int height) WindowSize()
+    {
+        var text = Tools.Run("xdotool", ["getwindowgeometry", "--shell", window], env);
+        int w = 0, h = 0;
+        foreach (var line in text.Split('\n'))
+        {
+            if (line.StartsWith("WIDTH=", StringComparison.Ordinal)) w = int.Parse(line[6..], CultureInfo.InvariantCulture);
+            if (line.StartsWith("HEIGHT=", StringComparison.Ordinal)) h = int.Parse(line[7..], CultureInfo.InvariantCulture);
+        }
+        return (w, h);
+    }
+
     public void Key(string name, int holdMs = 60)
     {
         Tools.Run("xdotool", ["keydown", "--window", window, name], env);

@@ -51,6 +51,7 @@ public sealed class GameRun : IDisposable
         MainPanel.bFromIntro = true;
         MainPanel.bDirectNetworkGame = false;
         Brontavo.Duel.NetworkGameController.matchCount = 1;
+        Brontavo.Duel.NetworkGameController.instance = null;
     }
 
     /// <summary>Makes the registry as the first scene does.</summary>

@@ -34,7 +34,7 @@ public sealed class OnlineServices : Singleton<OnlineServices>
         started = true;
         var settings = Engine.Current.Settings;
         var post = Engine.Current.MainThread.Post;
-        if ((ServiceLocator.addressOverride ?? settings.GetString(ServiceLocator.AddressSetting)) == ServiceLocator.Offline)
+        if (ServiceLocator.ConfiguredAddress(settings) == ServiceLocator.Offline)
         {
             // Chosen, not failed: no warning and no word to the player.
             bOffline = bToldOffline = true;

@@ -82,7 +82,7 @@ public sealed class OptionPanel : BackButtonSupportPanel
 
     public void ShareAction()
     {
-        ShareSheet.Open(GameCenter.WELCOME + GameCenter.Instance.Links.installLink);
+        ShareSheet.Open(GameCenter.Instance.ShareText);
         GACenter.Instance.LogEvent(GACenter.CATEGORY.UI, "share_option");
     }
 }
