@@ -6,7 +6,7 @@ using Microsoft.AspNetCore.SignalR.Client;
 // Room service benchmark, in three processes: the server, the load (rooms of two at 5 calls per second
 // per client), and this one, which measures with a few light probe rooms so that the thousands of load
 // connections do not inflate the figures.
-//   (no flag)  a short run: latency, a flood, then rooms up to 500
+//   (no flag)  a short run: latency, rooms up to 500, then a flood
 //   --long     rooms up to 7000, longer windows
 if (args.Length >= 1 && args[0] == "--serve")
 {
@@ -61,10 +61,7 @@ await using (var echo = new HubConnectionBuilder()
 }
 Console.WriteLine($"raw SignalR echo round trip (caller → server → caller):                {echoLatency.Summary}");
 
-// 2. One connection floods a server that keeps the default pace.
-await FloodMode.RunAsync(pacedAddress, window);
-
-// 3. Load rooms step by step; the probe rooms play at the same pace and are what is measured.
+// 2. Load rooms step by step; the probe rooms play at the same pace and are what is measured.
 var probeLatency = new Latency();
 var probes = new List<BenchPlayer>();
 using var stop = new CancellationTokenSource();
@@ -99,4 +96,7 @@ Console.WriteLine(held == steps[^1]
 stop.Cancel();
 await Task.WhenAll(probing);
 foreach (var p in probes) await p.DisposeAsync();
+
+// 3. One connection floods a server that keeps the default pace (last, so that what it leaves behind cannot touch the figures above).
+await FloodMode.RunAsync(pacedAddress, window);
 return 0;

@@ -3,7 +3,7 @@ namespace Kestrin.Bench.Game;
 /// <summary>
 /// One of the player's turns in the real window, played as a player would: the aim sweeps, the fire
 /// control is held (the gauge charges), released, the shell flies and lands, and the enemy answers
-/// until the tank aims again. Each phase is stamped with the monotonic clock and the process's CPU time.
+/// until the tank aims again (a phase that does not happen is empty). Each phase is stamped with the monotonic clock and the process's CPU time.
 /// </summary>
 internal static class BattleTurn
 {
@@ -26,10 +26,11 @@ internal static class BattleTurn
         Thread.Sleep(TimeSpan.FromSeconds(chargeSeconds));
         game.PointerUp();
         marks[2] = Mark.Now(game);
-        Thread.Sleep(TimeSpan.FromSeconds(flightSeconds));
+        // A shot that earns another turn (a balloon, an enemy destroyed) has no enemy turn: both end at once.
+        bool next = WaitForAim(game, ref aims, flightSeconds);
         marks[3] = Mark.Now(game);
         // The enemy's turn ends when the tank aims again; the level may be won before.
-        bool next = WaitForAim(game, ref aims, 20);
+        if (!next) next = WaitForAim(game, ref aims, 20);
         marks[4] = Mark.Now(game);
         return next ? marks : null;
     }

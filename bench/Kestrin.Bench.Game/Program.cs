@@ -7,32 +7,42 @@ using Kestrin.Bench.Game;
 // gallery (always moving), and scripted battle turns (sweep, charge, shell in flight, enemy turn) with
 // CPU per phase, frames presented per second, the frame gap's 95th percentile and resident memory.
 //   dotnet build -c Release src/Brontavo.Desktop && dotnet run -c Release --project bench/Kestrin.Bench.Game
-// Options: --program PATH, --seconds 10 (idle and gallery spans), --startups 5, --battles 3,
-// --turns 2 (per battle), --env NAME=VALUE (repeatable, for the program only).
+// Options: --program PATH, --vs PATH (a second build, run in turn with the first: a column of its own),
+// --seconds 10 (idle and gallery spans), --startups 5, --battles 3, --turns 2 (per battle),
+// --env NAME=VALUE (repeatable, for the programs only), --verbose (every turn's figures).
 if (args is ["bare"]) return BareWindow.Run();
 
 var inv = CultureInfo.InvariantCulture;
-string program = Option("--program") ?? DefaultProgram();
+var programs = new List<string> { Option("--program") ?? DefaultProgram() };
+if (Option("--vs") is { } other) programs.Add(other);
 double seconds = double.Parse(Option("--seconds") ?? "10", inv);
 int startups = int.Parse(Option("--startups") ?? "5", inv);
 int battles = int.Parse(Option("--battles") ?? "3", inv);
 int turns = int.Parse(Option("--turns") ?? "2", inv);
+bool verbose = args.Contains("--verbose");
 var environment = new Dictionary<string, string>();
 for (int i = 0; i < args.Length - 1; i++)
     if (args[i] == "--env" && args[i + 1].Split('=', 2) is [var k, var v]) environment[k] = v;
-if (!File.Exists(program))
-{
-    Console.Error.WriteLine($"no program at {program}: build it first (dotnet build -c Release src/Brontavo.Desktop)");
-    return 2;
-}
+foreach (var p in programs)
+    if (!File.Exists(p))
+    {
+        Console.Error.WriteLine($"no program at {p}: build it first (dotnet build -c Release src/Brontavo.Desktop)");
+        return 2;
+    }
 
 using var display = new PrivateDisplay();
-var rows = new List<(string what, string game, string bare)>();
-var samples = new Dictionary<string, List<double>>();
-void Add(string key, double value) => (samples.TryGetValue(key, out var l) ? l : samples[key] = new List<double>()).Add(value);
-double M(string key) => samples.TryGetValue(key, out var l) && l.Count > 0 ? Median(l) : double.NaN;
+// Samples by program (the bare window is "bare") and figure.
+var samples = new Dictionary<(string who, string what), List<double>>();
+void Add(string who, string what, double value)
+{
+    if (double.IsNaN(value)) return;
+    if (!samples.TryGetValue((who, what), out var l)) samples[(who, what)] = l = new List<double>();
+    l.Add(value);
+}
+double M(string who, string what) => samples.TryGetValue((who, what), out var l) && l.Count > 0 ? Median(l) : double.NaN;
+var notes = new List<string>();
 
-// Start-up in pairs, the bare window then the game, after one unmeasured pair that warms the file cache.
+// Start-up in rounds, the bare window then each program, after one unmeasured round that warms the file cache.
 for (int run = -1; run < startups; run++)
 {
     using (var bare = GameRun.Bare(display.name))
@@ -45,110 +55,131 @@ for (int run = -1; run < startups; run++)
         var mem = ProcessFigures.Memory(bare.pid);
         if (run >= 0)
         {
-            Add("bare first", first);
-            Add("bare rss", mem.rss);
-            Add("bare anon", mem.anon);
-            Add("bare cpu", cpu);
+            Add("bare", "first", first);
+            Add("bare", "rss", mem.rss);
+            Add("bare", "anon", mem.anon);
+            Add("bare", "cpu", cpu);
         }
     }
-    using var game = new GameRun(program, display.name, [], environment);
-    double firstFrame = game.WaitFor("first frame presented", 30);
-    double ready = game.WaitFor("TAP TO START shown", 30);
-    Thread.Sleep(1000);
-    var title = ProcessFigures.Memory(game.pid);
-    if (run < 0) continue;
-    Add("first", firstFrame);
-    Add("ready", ready);
-    Add("title rss", title.rss);
-    Add("title anon", title.anon);
-    if (run < startups - 1) continue;
+    foreach (var program in programs)
+    {
+        using var game = new GameRun(program, display.name, [], environment);
+        double firstFrame = game.WaitFor("first frame presented", 30);
+        double ready = game.WaitFor("TAP TO START shown", 30);
+        Thread.Sleep(1000);
+        var title = ProcessFigures.Memory(game.pid);
+        if (run < 0) continue;
+        Add(program, "first", firstFrame);
+        Add(program, "ready", ready);
+        Add(program, "title rss", title.rss);
+        Add(program, "title anon", title.anon);
+        if (run < startups - 1) continue;
 
-    game.Tap();
-    // The menu builds, uploads nothing more and settles into its still picture.
-    Thread.Sleep(3000);
-    var menu = ProcessFigures.Memory(game.pid);
-    var idle = game.Measure(seconds);
-    rows.Add(("exec → first frame", $"{M("first") * 1000:F0} ms", $"{M("bare first") * 1000:F0} ms ({M("first") / M("bare first"):F2} ×)"));
-    rows.Add(("exec → \"TAP TO START\"", $"{M("ready") * 1000:F0} ms", ""));
-    rows.Add(("title resident / private anonymous", $"{M("title rss"):F0} / {M("title anon"):F0} MB", $"{M("bare rss"):F0} / {M("bare anon"):F0} MB (+{M("title rss") - M("bare rss"):F0} / +{M("title anon") - M("bare anon"):F0})"));
-    rows.Add(("menu resident / private anonymous", $"{menu.rss:F0} / {menu.anon:F0} MB", $"+{menu.rss - M("bare rss"):F0} / +{menu.anon - M("bare anon"):F0} MB"));
-    rows.Add(("menu managed heap, threads", $"{idle.managedMegabytes:F1} MB, {ProcessFigures.Threads(game.pid)} threads", ""));
-    rows.Add(($"menu idle CPU over {seconds:F0} s", $"{idle.cpuPercent:F2} % of a core, {idle.presentedFps:F1} frames presented per s", $"{M("bare cpu"):F2} % at 60 fps"));
-    rows.Add(("menu bytes allocated per frame", $"{idle.bytesPerFrame:F1}", ""));
+        game.Tap();
+        // The menu builds, uploads nothing more and settles into its still picture.
+        Thread.Sleep(3000);
+        var menu = ProcessFigures.Memory(game.pid);
+        var idle = game.Measure(seconds);
+        Add(program, "menu rss", menu.rss);
+        Add(program, "menu anon", menu.anon);
+        Add(program, "menu managed", idle.managedMegabytes);
+        Add(program, "menu threads", ProcessFigures.Threads(game.pid));
+        Add(program, "menu cpu", idle.cpuPercent);
+        Add(program, "menu fps", idle.presentedFps);
+        Add(program, "menu bytes", idle.bytesPerFrame);
+    }
 }
 
-using (var gallery = new GameRun(program, display.name, ["--scene", "gallery"], environment))
+foreach (var program in programs)
 {
+    using var gallery = new GameRun(program, display.name, ["--scene", "gallery"], environment);
     // Never still: a particle burst, a filling gauge, a firing tank, a blinking text and a frame-rate readout.
     gallery.WaitFor("first frame presented", 30);
     Thread.Sleep(3000);
     var moving = gallery.Measure(seconds);
-    var mem = ProcessFigures.Memory(gallery.pid);
-    rows.Add(($"gallery (always moving) over {seconds:F0} s", $"{moving.cpuPercent:F1} % of a core, {moving.presentedFps:F1} fps, {mem.rss:F0} MB", ""));
+    Add(program, "gallery cpu", moving.cpuPercent);
+    Add(program, "gallery fps", moving.presentedFps);
+    Add(program, "gallery rss", ProcessFigures.Memory(gallery.pid).rss);
 }
 
-// Battles of level 4: the tank drives in, then turns are played; every phase of every turn is a sample.
+// Battles of level 4, each program in turn: the tank drives in, then turns are played; every phase of every turn is a sample.
 var phases = BattleTurn.Phases.Append("whole turn").ToArray();
-int played = 0;
-string? failure = null;
+var played = programs.ToDictionary(p => p, _ => 0);
 for (int b = 0; b < battles; b++)
-{
-    using var battle = new GameRun(program, display.name, dir => ["--scene", "ingame", "--level", "4", "--frame-times", Path.Combine(dir, "frames.bin")], environment);
-    var marks = new List<BattleTurn.Mark[]>();
-    ProcessFigures.Resident aiming = default, after = default;
-    try
+    foreach (var program in programs)
     {
-        battle.WaitFor("first frame presented", 30);
-        int aims = 0;
-        if (!BattleTurn.WaitForAim(battle, ref aims, 30)) throw new TimeoutException("the tank never aimed");
-        aiming = ProcessFigures.Memory(battle.pid);
-        for (int t = 0; t < turns; t++)
+        using var battle = new GameRun(program, display.name, dir => ["--scene", "ingame", "--level", "4", "--frame-times", Path.Combine(dir, "frames.bin")], environment);
+        var marks = new List<BattleTurn.Mark[]>();
+        ProcessFigures.Resident aiming, after;
+        try
         {
-            var turn = BattleTurn.Play(battle, ref aims, sweepSeconds: 2.0, chargeSeconds: 0.6, flightSeconds: 1.2);
-            if (turn is null) break;
-            marks.Add(turn);
+            battle.WaitFor("first frame presented", 30);
+            int aims = 0;
+            if (!BattleTurn.WaitForAim(battle, ref aims, 30)) throw new TimeoutException("the tank never aimed");
+            aiming = ProcessFigures.Memory(battle.pid);
+            for (int t = 0; t < turns; t++)
+            {
+                var turn = BattleTurn.Play(battle, ref aims, sweepSeconds: 2.0, chargeSeconds: 0.6, flightSeconds: 1.2);
+                if (turn is null) break;
+                marks.Add(turn);
+            }
+            after = ProcessFigures.Memory(battle.pid);
         }
-        after = ProcessFigures.Memory(battle.pid);
-    }
-    catch (Exception e) when (e is InvalidOperationException or TimeoutException)
-    {
-        failure = e.Message.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1].Trim();
-        continue;
-    }
-    // The program writes its frames about once a second.
-    Thread.Sleep(1500);
-    var log = FrameLog.Read(battle.DataFile("frames.bin"));
-    foreach (var m in marks)
-    {
-        played++;
-        for (int p = 0; p < phases.Length; p++)
+        catch (Exception e) when (e is InvalidOperationException or TimeoutException)
         {
-            var (from, to) = p < BattleTurn.Phases.Length ? (m[p], m[p + 1]) : (m[0], m[^1]);
-            double wall = (to.timestamp - from.timestamp) / (double)Stopwatch.Frequency;
-            var (fps, gaps) = log.Between(from.timestamp, to.timestamp);
-            Add(phases[p] + " cpu", 100 * (to.cpuSeconds - from.cpuSeconds) / wall);
-            Add(phases[p] + " fps", fps);
-            Add(phases[p] + " p95", FrameLog.Percentile(gaps, 0.95));
+            notes.Add($"a battle of {program} not measured: {e.Message.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1].Trim()}");
+            continue;
         }
+        // The program writes its frames about once a second.
+        Thread.Sleep(1500);
+        var log = FrameLog.Read(battle.DataFile("frames.bin"));
+        foreach (var m in marks)
+        {
+            played[program]++;
+            var line = new List<string>();
+            for (int p = 0; p < phases.Length; p++)
+            {
+                var (from, to) = p < BattleTurn.Phases.Length ? (m[p], m[p + 1]) : (m[0], m[^1]);
+                double wall = (to.timestamp - from.timestamp) / (double)Stopwatch.Frequency;
+                if (wall < 0.1) continue;
+                var (fps, gaps) = log.Between(from.timestamp, to.timestamp);
+                double cpu = 100 * (to.cpuSeconds - from.cpuSeconds) / wall, p95 = FrameLog.Percentile(gaps, 0.95);
+                Add(program, phases[p] + " cpu", cpu);
+                Add(program, phases[p] + " fps", fps);
+                Add(program, phases[p] + " p95", p95);
+                line.Add($"{phases[p]} {wall:F1} s {cpu:F0} % {fps:F0} fps {p95:F1} ms");
+            }
+            if (verbose) Console.WriteLine($"  {Path.GetFileName(Path.GetDirectoryName(program))}, battle {b + 1}: {string.Join("; ", line)}");
+        }
+        Add(program, "battle rss", aiming.rss);
+        Add(program, "battle anon", aiming.anon);
+        Add(program, "battle rss after", after.rss);
     }
-    Add("battle rss", aiming.rss);
-    Add("battle anon", aiming.anon);
-    Add("battle rss after", after.rss);
-}
-if (played == 0) rows.Add(("battle", "not measured: " + (failure ?? "no turn was played"), ""));
-else
-{
-    rows.Add(($"battle, level 4 ({played} turns in {battles} runs, medians)", "CPU % of a core / fps presented / frame gap p95", ""));
-    foreach (var p in phases)
-        rows.Add(("  " + p, $"{M(p + " cpu"),5:F1} % / {M(p + " fps"),4:F1} fps / {M(p + " p95"),4:F1} ms", p == "whole turn" ? $"{M("bare cpu"):F1} % at 60 fps" : ""));
-    rows.Add(("battle resident / private anonymous", $"{M("battle rss"):F0} / {M("battle anon"):F0} MB ({M("battle rss after"):F0} MB after the turns)", $"+{M("battle rss") - M("bare rss"):F0} / +{M("battle anon") - M("bare anon"):F0} MB"));
-}
 
-Console.WriteLine($"window benchmark: {program}");
-Console.WriteLine($"  {Environment.ProcessorCount} cores, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}, Xvfb {display.name}, {startups} start-up pairs (medians){string.Concat(environment.Select(e => $", {e.Key}={e.Value}"))}");
-int w0 = rows.Max(r => r.what.Length), w1 = rows.Max(r => r.game.Length);
-Console.WriteLine($"  {"".PadRight(w0)}  {"game".PadRight(w1)}  bare window");
-foreach (var (what, game, bare) in rows) Console.WriteLine($"  {what.PadRight(w0)}  {game.PadRight(w1)}  {bare}");
+// The table: a row per figure, a column per program, then the bare window.
+var rows = new List<(string what, string[] cells)>();
+void Row(string what, Func<string, string> cell, string bare = "") => rows.Add((what, programs.Select(cell).Append(bare).ToArray()));
+Row("exec → first frame", p => $"{M(p, "first") * 1000:F0} ms ({M(p, "first") / M("bare", "first"):F2} × bare)", $"{M("bare", "first") * 1000:F0} ms");
+Row("exec → \"TAP TO START\"", p => $"{M(p, "ready") * 1000:F0} ms");
+Row("title resident / private anon.", p => $"{M(p, "title rss"):F0} / {M(p, "title anon"):F0} MB (+{M(p, "title rss") - M("bare", "rss"):F0} / +{M(p, "title anon") - M("bare", "anon"):F0})", $"{M("bare", "rss"):F0} / {M("bare", "anon"):F0} MB");
+Row("menu resident / private anon.", p => $"{M(p, "menu rss"):F0} / {M(p, "menu anon"):F0} MB (+{M(p, "menu rss") - M("bare", "rss"):F0} / +{M(p, "menu anon") - M("bare", "anon"):F0})");
+Row("menu managed heap, threads", p => $"{M(p, "menu managed"):F1} MB, {M(p, "menu threads"):F0} threads");
+Row($"menu idle CPU over {seconds:F0} s", p => $"{M(p, "menu cpu"):F2} %, {M(p, "menu fps"):F1} fps, {M(p, "menu bytes"):F1} B/frame", $"{M("bare", "cpu"):F1} % at 60 fps");
+Row($"gallery (always moving), {seconds:F0} s", p => $"{M(p, "gallery cpu"):F1} %, {M(p, "gallery fps"):F1} fps, {M(p, "gallery rss"):F0} MB");
+Row("battle, level 4: CPU / fps / gap p95", p => $"{played[p]} turns in {battles} battles");
+foreach (var ph in phases)
+    Row("  " + ph, p => $"{M(p, ph + " cpu"),5:F1} % / {M(p, ph + " fps"),4:F1} / {M(p, ph + " p95"),4:F1} ms");
+Row("battle resident / private anon.", p => $"{M(p, "battle rss"):F0} / {M(p, "battle anon"):F0} MB (+{M(p, "battle rss") - M("bare", "rss"):F0} / +{M(p, "battle anon") - M("bare", "anon"):F0}), {M(p, "battle rss after"):F0} MB after");
+
+Console.WriteLine($"window benchmark: {Environment.ProcessorCount} cores, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the end, Xvfb {display.name}, "
+    + $"{startups} start-up rounds, medians; CPU in % of one core{string.Concat(environment.Select(e => $", {e.Key}={e.Value}"))}");
+var headers = programs.Select(p => Path.GetFileName(Path.GetDirectoryName(p)) ?? p).Append("bare window").ToArray();
+int w0 = rows.Max(r => r.what.Length);
+var widths = Enumerable.Range(0, headers.Length).Select(c => Math.Max(headers[c].Length, rows.Max(r => r.cells[c].Length))).ToArray();
+Console.WriteLine($"  {"".PadRight(w0)}  {string.Join("  ", headers.Select((h, c) => h.PadRight(widths[c])))}");
+foreach (var (what, cells) in rows) Console.WriteLine($"  {what.PadRight(w0)}  {string.Join("  ", cells.Select((x, c) => x.PadRight(widths[c])))}");
+foreach (var n in notes) Console.WriteLine("  note: " + n);
+for (int i = 0; i < programs.Count; i++) Console.WriteLine($"  {headers[i]}: {programs[i]}");
 return 0;
 
 string? Option(string name)

@@ -65,6 +65,7 @@ if (options.headless)
     if (!GameBoot.Start(host.engine, options.scene, options.level, out error)) return Fatal(error);
     int frames = options.frames > 0 ? options.frames : 600;
     for (int i = 0; i < frames && !host.engine.quitRequested; i++) host.Step();
+    if (OnlineServices.HasInstance) OnlineServices.Instance.FlushBeforeExit();
     return host.engine.exitCode;
 }
 
@@ -103,6 +104,7 @@ using (window)
     AudioSystem.Of(window.engine).SetBackend(RaylibAudioBackend.Create());
     if (!GameBoot.Start(window.engine, options.scene, options.level, out error)) return Fatal(error);
     window.Run();
+    if (OnlineServices.HasInstance) OnlineServices.Instance.FlushBeforeExit();
     var (w, h) = window.windowedSize;
     if (w > 0 && h > 0)
     {

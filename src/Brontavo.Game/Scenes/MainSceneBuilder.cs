@@ -84,6 +84,10 @@ public static class MainSceneBuilder
         UiKit.Button(p, "tankShop", "TANKS", ButtonStyle.Secondary, new Vector2(200, 150), new Vector2(-435, -530), panel.TankShopAction);
         UiKit.Button(p, "missions", "MISSIONS", ButtonStyle.Secondary, new Vector2(200, 150), new Vector2(435, -530), panel.MissionAction);
         DailyPackIcon(p, bundle, panel);
+        // The leaderboard and the publisher's page sit under the counters, above the logo.
+        var ranking = UiKit.Button(p, "leaderboard", "RANKING", ButtonStyle.Secondary, new Vector2(330, 100), new Vector2(-345, 762), panel.ShowLeaderboard);
+        IconLeft(ranking, bundle.LoadAsset<Sprite>("ui_icon_leaderboard"));
+        UiKit.Button(p, "moreGames", "MORE GAMES", ButtonStyle.Secondary, new Vector2(330, 100), new Vector2(345, 762), panel.MoreGameAction);
 
         panel.kestrinLauncher = MakeLauncher(root);
         panel.exitPanel = MakeExitPanel(root);

@@ -31,6 +31,13 @@ public sealed class OnlineServices : Singleton<OnlineServices>
         started = true;
         var settings = Engine.Current.Settings;
         var post = Engine.Current.MainThread.Post;
+        if (ServiceLocator.ConfiguredAddress(settings) == ServiceLocator.Offline)
+        {
+            // Chosen, not failed: no warning and no word to the player.
+            bOffline = bToldOffline = true;
+            post(() => Resolved(null));
+            return;
+        }
         // The search may start a server in this process: keep all of it off the main thread.
         Task.Run(() => ServiceLocator.ResolveForRunAsync(settings)).ContinueWith(t =>
         {
@@ -52,9 +59,7 @@ public sealed class OnlineServices : Singleton<OnlineServices>
         resolved = true;
         if (address is null)
         {
-            // Offline by choice is no fault: the game plays on its built-in values without a word.
-            if (ServiceLocator.ConfiguredAddress(Engine.Current.Settings) == ServiceLocator.Offline) bOffline = true;
-            else ReportUnreachable("no server", "none was found or could be started");
+            if (!bOffline) ReportUnreachable("no server", "none was found or could be started");
         }
         else
         {
@@ -68,6 +73,9 @@ public sealed class OnlineServices : Singleton<OnlineServices>
         waiting.Clear();
         foreach (var a in run) a();
     }
+
+    /// <summary>Sends the analytics that wait, for at most a second: the program is about to end.</summary>
+    public void FlushBeforeExit() => analytics?.FlushBeforeExit(TimeSpan.FromSeconds(1));
 
     /// <summary>A service did not answer: one warning for the run, and one quiet word to the player.</summary>
     public void ReportUnreachable(string what, string reason)

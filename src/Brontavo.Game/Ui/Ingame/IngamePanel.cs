@@ -28,7 +28,8 @@ namespace Brontavo.Ui.Ingame;
 /// </summary>
 public sealed class IngamePanel : Behaviour
 {
-    public const string POINT_SUFFIX = "<size=25> point</size>";
+    // Readable beside the number: the smallest text the interface uses.
+    public const string POINT_SUFFIX = "<size=40> point</size>";
 
     public Text? inputTextFieldText;
     public Text? stageText;

@@ -24,7 +24,11 @@ public sealed class IntroScene : Behaviour
     protected override void Awake() => Application.targetFrameRate = 60;
 
     // The services start in the background; nothing here waits for them.
-    protected override void Start() => GACenter.Instance.CheckDependency();
+    protected override void Start()
+    {
+        GACenter.Instance.CheckDependency();
+        GameServiceController.Instance.Authenticate(false);
+    }
 
     protected override void Update()
     {

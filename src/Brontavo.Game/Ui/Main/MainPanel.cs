@@ -67,6 +67,7 @@ public sealed class MainPanel : Behaviour
             KestrinRemoteConfig.Instance.SetDefaults();
             bFromIntro = false;
         }
+        GameServiceController.Instance.LoadUsersAndDisplay();
     }
 
     protected override void Start()
@@ -180,6 +181,26 @@ public sealed class MainPanel : Behaviour
     }
 
     public void ShowSkillItem() => iapPanel?.Show(IapInfo.CATEGORY.ITEM_SPLASH);
+
+    /// <summary>The leaderboard screen; a signed-out player signs in first.</summary>
+    public void ShowLeaderboard()
+    {
+        GameServiceController.Instance.ShowLeaderboard();
+        GACenter.Instance.LogEvent(GACenter.CATEGORY.UI, "main_leaderboard");
+    }
+
+    /// <summary>The publisher's web page with its other games.</summary>
+    public void MoreGameAction()
+    {
+        GACenter.Instance.LogEvent(GACenter.CATEGORY.UI, "main_moregame");
+        Engine.Current.Platform.OpenUrl(GameCenter.Instance.Links.publisherPage);
+    }
+
+    public void ShowInappReview() => InappReviewManager.Instance.ShowAndroidReview();
+
+    public void ShowBottom() => AdsManager.Instance.ShowBottomBanner();
+
+    public void ShowHigh() => AdsManager.Instance.ShowHighBanner();
 
     /// <summary>Offers the game to a friend through the share panel.</summary>
     public void ShareButtonAction()
