@@ -16,7 +16,7 @@ namespace Brontavo.Progression.DailyPack;
 /// </summary>
 public sealed class DailyPackPanel : BackButtonSupportPanel
 {
-    public const string NO_SERVER_TIME = "Daily packs open once the game server's clock is known";
+    public const string NO_SERVER_TIME = "Waiting for the server's clock";
     static readonly Color Taken = new(1f, 0f, 0f, 1f), NoneTaken = new(0.5f, 0.5f, 0.5f, 1f);
 
     public Text? remainText;

@@ -20,7 +20,6 @@ namespace Brontavo.Progression.TankShop;
 /// </summary>
 public sealed class TankShopPanelV2 : BackButtonSupportPanel
 {
-    public const string NOT_ENOUGH_GEMS = "Not enough gems!";
     static readonly Color Owned = new(1f, 1f, 1f, 1f), NotOwned = new(1f, 0f, 0f, 1f);
 
     public GameObject? background;
@@ -200,8 +199,7 @@ public sealed class TankShopPanelV2 : BackButtonSupportPanel
     /// <summary>Too few gems: nothing is taken, the player is told how many are missing and the gem shop opens.</summary>
     public static void OfferGemShop(int price)
     {
-        int missing = price - GameProperty.Instance.GetDiamond();
-        Toast(NOT_ENOUGH_GEMS + " " + missing.ToString(CultureInfo.InvariantCulture) + " more needed");
+        Toast(IapCell.NotEnoughGems(price - GameProperty.Instance.GetDiamond()));
         RuntimeGameObjects.Instance?.mainPanel?.iapPanel?.Show(IapInfo.CATEGORY.CANNONBALL);
     }
 
