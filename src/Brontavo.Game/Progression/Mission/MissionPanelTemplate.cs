@@ -25,8 +25,9 @@ public static class MissionPanelTemplate
         var panel = group.gameObject.AddComponent<MissionPanel>();
         var t = group.transform;
         UiKit.Veil(t);
-        UiKit.Panel(t, "window", new Vector2(1000, 1440), new Vector2(0, -30));
+        UiKit.Panel(t, "window", new Vector2(1000, 1480), new Vector2(0, -40));
         UiKit.Label(t, "title", "DAILY MISSIONS", UiKit.TitleSize, new Vector2(640, 110), new Vector2(-110, 500), bold: true);
+        UiKit.Label(t, "how", "Every battle fills the bars. A mission done pays its gems.", 38, new Vector2(900, 120), new Vector2(0, 330));
 
         var purse = FlightOrigin + new Vector2(3.6f, 7.6f) * FLIGHT_SCALE;
         UiKit.Icon(t, "gemIcon", bundle.LoadAsset<Sprite>("ui_icon_gem"), new Vector2(84, 84), purse);
@@ -39,8 +40,8 @@ public static class MissionPanelTemplate
         panel.headshotCell = Cell(t, GameDataCenter.MissionType.HEADSHOT, FlightOrigin.Y, red, blue);
         panel.clearLevelCell = Cell(t, GameDataCenter.MissionType.LEVEL, FlightOrigin.Y - 2f * FLIGHT_SCALE, red, blue);
 
-        panel.remainTimeText = UiKit.Label(t, "remainTimeText", "", UiKit.LabelSize, new Vector2(860, 70), new Vector2(0, -460), bold: true);
-        var renew = UiKit.Button(t, "newMission", "", ButtonStyle.Primary, new Vector2(640, 120), new Vector2(0, -560), panel.OnNewMissionButtonAction);
+        panel.remainTimeText = UiKit.Label(t, "remainTimeText", "", UiKit.LabelSize, new Vector2(860, 70), new Vector2(0, -465), bold: true);
+        var renew = UiKit.Button(t, "newMission", "", ButtonStyle.Primary, new Vector2(640, 100), new Vector2(0, -565), panel.OnNewMissionButtonAction);
         panel.newMissionText = renew.GetComponentInChildren<Text>(true);
         UiKit.Icon(renew.transform, "video", bundle.LoadAsset<Sprite>("ui_icon_video"), new Vector2(84, 84), new Vector2(-250, 0));
         if (panel.newMissionText != null)
@@ -49,8 +50,8 @@ public static class MissionPanelTemplate
             panel.newMissionText.rectTransform.anchoredPosition = new Vector2(45, 0);
         }
         panel.newMissionButton = renew.gameObject;
-        panel.closeButton = UiKit.Button(t, "close", "CLOSE", ButtonStyle.Secondary, new Vector2(340, 130), new Vector2(-200, -670), panel.BackAction).gameObject;
-        var next = UiKit.Button(t, "next", "NEXT", ButtonStyle.Primary, new Vector2(340, 140), new Vector2(200, -670), panel.OnNextButtonAction);
+        panel.closeButton = UiKit.Button(t, "close", "CLOSE", ButtonStyle.Secondary, new Vector2(340, 120), new Vector2(-200, -695), panel.BackAction).gameObject;
+        var next = UiKit.Button(t, "next", "NEXT", ButtonStyle.Primary, new Vector2(340, 120), new Vector2(200, -695), panel.OnNextButtonAction);
         panel.nextButton = next.gameObject;
         panel.nextText = next.GetComponentInChildren<Text>(true);
 

@@ -26,7 +26,7 @@ public static class TankShopTemplate
         panel.background = background;
         panel.hero = hero;
         // A short slide: the sky ends a little above the view, and only the counters cover what it uncovers.
-        panel.backgroundY = -1.2f;
+        panel.backgroundY = -0.5f;
         var t = group.transform;
 
         var bar = UiKit.CounterBar(t, "counters", new Vector2(600, 110), 24);
