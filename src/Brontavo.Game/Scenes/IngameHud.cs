@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brontavo.Battle.Effects;
 using Brontavo.Core;
+using Brontavo.Progression.Mission;
 using Brontavo.Progression.Shop;
 using Brontavo.Ui.Ingame;
 using Brontavo.Ui.Intro;
@@ -84,6 +85,7 @@ public static class IngameHud
         panel.retryPanel = Retry(root, bundle);
         controller.gameClearPanel = Clear(root);
         controller.gameoverPanel = Gameover(root);
+        panel.missionPanel = MissionPanelTemplate.Place(root);
         controller.ingamePanel = panel;
         controller.cannonPanel = panel.cannonBallPanel;
         panel.informPanel = InformPanelTemplate.Build();
@@ -128,19 +130,8 @@ public static class IngameHud
     /// <summary>A bar under the top edge whose fill slides from its left end: the level's progress, the duel's hit points.</summary>
     internal static GaugeController Gauge(Transform parent, string name, Vector2 size, Vector2 at, Color color)
     {
-        var frame = UiKit.Box(parent, name, size);
-        frame.Place(Top, at, size);
-        var back = frame.gameObject.AddComponent<Image>();
-        back.sprite = UiSkin.current.panel;
-        back.type = ImageType.Sliced;
-        back.color = new Color(0f, 0f, 0f, 0.45f);
-        back.raycastTarget = false;
-        var fill = UiKit.Box(frame.transform, "fill", size);
-        fill.pivot = new Vector2(0f, 0.5f);
-        fill.anchoredPosition = new Vector2(-size.X * 0.5f, 0);
-        var image = fill.gameObject.AddComponent<Image>();
-        image.color = color;
-        image.raycastTarget = false;
+        var fill = UiKit.Bar(parent, name, size, Vector2.Zero, color);
+        RectTransform.Of(fill.transform.parent!.gameObject).Place(Top, at, size);
         return fill.gameObject.AddComponent<GaugeController>();
     }
 
