@@ -8,10 +8,12 @@ using Kestrin.Engine;
 // random moment; then the save is read back as the next start reads it. Every value of one save
 // is derived from one generation number, so a file that mixes two saves is seen at once.
 //
-//   Brontavo.Bench.Saves [--kills 1000] [--workers 4] [--seed 1]
+//   Brontavo.Bench.Saves [--kills 1000] [--workers 4] [--writers 1] [--seed 1]
 //   Brontavo.Bench.Saves --child FOLDER      (what the soak runs)
+// With --writers 2, two games save into one data folder at once (a duel on one machine) and are
+// killed together: the file must still be one whole save of one of them.
 if (args.Length == 2 && args[0] == "--child") return SaveSoak.Child(args[1]);
-int kills = 1000, workers = 4, seed = 1;
+int kills = 1000, workers = 4, writers = 1, seed = 1;
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
     int value = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
@@ -19,11 +21,12 @@ for (int i = 0; i + 1 < args.Length; i += 2)
     {
         case "--kills": kills = value; break;
         case "--workers": workers = value; break;
+        case "--writers": writers = value; break;
         case "--seed": seed = value; break;
         default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
     }
 }
-return SaveSoak.Run(kills, workers, seed);
+return SaveSoak.Run(kills, workers, writers, seed);
 
 static class SaveSoak
 {
@@ -84,7 +87,7 @@ static class SaveSoak
         public long saves;
     }
 
-    public static int Run(int kills, int workers, int seed)
+    public static int Run(int kills, int workers, int writers, int seed)
     {
         var root = Directory.CreateTempSubdirectory("brontavo-save-soak-").FullName;
         var self = Environment.ProcessPath!;
@@ -95,7 +98,7 @@ static class SaveSoak
         var gate = new object();
         var clock = Stopwatch.StartNew();
         Log.quiet = true;
-        Console.WriteLine($"save soak: {kills} kills, {workers} workers, seed {seed}");
+        Console.WriteLine($"save soak: {kills} kills, {workers} workers, {writers} writer(s) a folder, seed {seed}");
 
         var threads = Enumerable.Range(0, workers).Select(w => new Thread(() =>
         {
@@ -110,28 +113,39 @@ static class SaveSoak
                     if (tally.kills >= kills) return;
                     tally.kills++;
                 }
-                var psi = apphost ? new ProcessStartInfo(self) : new ProcessStartInfo("dotnet") { ArgumentList = { dll } };
-                psi.ArgumentList.Add("--child");
-                psi.ArgumentList.Add(folder);
-                psi.RedirectStandardOutput = true;
-                using var child = Process.Start(psi)!;
+                var children = new Process[writers];
                 int last = -1;
-                var firstSave = new ManualResetEventSlim();
-                child.OutputDataReceived += (_, e) =>
+                using var saving = new CountdownEvent(writers);
+                for (int c = 0; c < writers; c++)
                 {
-                    if (e.Data is { } line && int.TryParse(line, CultureInfo.InvariantCulture, out var g))
+                    var psi = apphost ? new ProcessStartInfo(self) : new ProcessStartInfo("dotnet") { ArgumentList = { dll } };
+                    psi.ArgumentList.Add("--child");
+                    psi.ArgumentList.Add(folder);
+                    psi.RedirectStandardOutput = true;
+                    var child = children[c] = Process.Start(psi)!;
+                    bool first = true;
+                    child.OutputDataReceived += (_, e) =>
                     {
-                        Volatile.Write(ref last, g);
-                        firstSave.Set();
-                    }
-                };
-                child.BeginOutputReadLine();
-                // Once the child is saving, it saves back to back: any moment is during a save or between two.
-                firstSave.Wait(TimeSpan.FromSeconds(30));
+                        if (e.Data is not { } line || !int.TryParse(line, CultureInfo.InvariantCulture, out var g)) return;
+                        InterlockedMax(ref last, g);
+                        if (first) saving.Signal();
+                        first = false;
+                    };
+                    child.BeginOutputReadLine();
+                }
+                // Once the children are saving, they save back to back: any moment is during a save or between two.
+                saving.Wait(TimeSpan.FromSeconds(30));
                 Thread.Sleep(random.Next(0, 40));
-                Thread.SpinWait(random.Next(0, 200_000));
-                child.Kill();
-                child.WaitForExit();
+                foreach (var child in children)
+                {
+                    Thread.SpinWait(random.Next(0, 200_000));
+                    child.Kill();
+                }
+                foreach (var child in children)
+                {
+                    child.WaitForExit();
+                    child.Dispose();
+                }
                 int reported = Volatile.Read(ref last);
                 int before = acked;
                 acked = Math.Max(acked, reported);
@@ -143,10 +157,12 @@ static class SaveSoak
                     if (problem is "unreadable") tally.unreadable++;
                     else if (problem is "warned") tally.warnings++;
                     else if (problem is not null) tally.mixed++;
-                    // The last save the child finished must be there, or the one it was writing.
-                    if (generation < acked) tally.lost++;
+                    // The last save the child finished must be there, or the one it was writing. With two
+                    // writers the other one's last save may be there instead, so only the file's wholeness counts.
+                    bool lost = writers == 1 && generation < acked;
+                    if (lost) tally.lost++;
                     if (generation > acked) tally.newSave++;
-                    if (problem is not null || generation < acked || generation > acked + 1)
+                    if (problem is not null || lost || (writers == 1 && generation > acked + 1))
                         Console.WriteLine($"  fault in {folder}: generation {generation}, last finished {acked}, {problem ?? "lost"}");
                     tally.saves += acked - before;
                 }
@@ -156,11 +172,17 @@ static class SaveSoak
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());
 
-        Console.WriteLine($"save soak: {tally.kills} kills in {clock.Elapsed.TotalSeconds:N0} s, {tally.saves} saves finished between them");
+        Console.WriteLine($"save soak: {tally.kills} kills in {clock.Elapsed.TotalSeconds:N0} s, {tally.saves} generations saved between them");
         Console.WriteLine($"  lost {tally.lost}, mixed {tally.mixed}, unreadable {tally.unreadable}, read with warnings {tally.warnings}");
         Console.WriteLine($"  killed with a temporary file written but not yet renamed: {tally.midWrite}; the save being written was whole after the kill: {tally.newSave}");
         Directory.Delete(root, true);
         return tally.lost + tally.mixed + tally.unreadable + tally.warnings == 0 ? 0 : 1;
+    }
+
+    static void InterlockedMax(ref int target, int value)
+    {
+        int seen;
+        while ((seen = Volatile.Read(ref target)) < value && Interlocked.CompareExchange(ref target, value, seen) != seen) { }
     }
 
     /// <summary>Reads the save as the next start would: the store, then every value through the game's signed layer.</summary>

@@ -5,8 +5,9 @@ using Brontavo.Net;
 namespace Brontavo.Bench.Server;
 
 /// <summary>
-/// One connection floods a server that keeps the default pace, while probe rooms play at 20 calls a
-/// second per player: their round trip, quiet and under the flood.
+/// A flood on a server that keeps the default pace, while probe rooms play at 20 calls a second per
+/// player: their round trip quiet, under one connection that floods until the server closes it, and
+/// under a flood that comes back on a new connection each time it is closed.
 /// </summary>
 public static class FloodMode
 {
@@ -33,25 +34,46 @@ public static class FloodMode
         double quietMedian = latency.Percentile(50), quietP99 = latency.Percentile(99);
         Console.WriteLine($"paced server, quiet:  probe round trip median {quietMedian:F3} ms, p99 {quietP99:F3} ms ({latency.Count} samples)");
 
-        using var flooding = new CancellationTokenSource();
-        var flood = FloodAsync(server, flooding.Token);
-        await Task.Delay(TimeSpan.FromSeconds(1));
-        latency.Clear();
-        await Task.Delay(window);
-        double floodMedian = latency.Percentile(50), floodP99 = latency.Percentile(99);
-        flooding.Cancel();
-        long sent = await flood;
-        Console.WriteLine($"paced server, flood:  probe round trip median {floodMedian:F3} ms, p99 {floodP99:F3} ms ({latency.Count} samples); " +
-            $"the flood sent {sent / (window.TotalSeconds + 1):F0} calls/s");
-        Console.WriteLine($"flood / quiet: median × {floodMedian / quietMedian:F2}, p99 × {floodP99 / quietP99:F2}");
+        foreach (bool comeBack in new[] { false, true })
+        {
+            using var flooding = new CancellationTokenSource();
+            var flood = FloodAsync(server, comeBack, flooding.Token);
+            latency.Clear();
+            await Task.Delay(window);
+            double floodMedian = latency.Percentile(50), floodP99 = latency.Percentile(99);
+            flooding.Cancel();
+            var (sent, connections) = await flood;
+            Console.WriteLine($"paced server, {(comeBack ? "a flood that comes back" : "one flooding connection")}: probe round trip median {floodMedian:F3} ms, " +
+                $"p99 {floodP99:F3} ms ({latency.Count} samples); {sent / window.TotalSeconds:F0} calls/s on {connections} connection(s); " +
+                $"median × {floodMedian / quietMedian:F2}, p99 × {floodP99 / quietP99:F2} of quiet");
+        }
 
         stop.Cancel();
         await Task.WhenAll(probing);
         foreach (var p in probes) await p.DisposeAsync();
     }
 
-    /// <summary>A raw connection that owns a tank and sends calls on it as fast as the socket takes them; returns how many.</summary>
-    static async Task<long> FloodAsync(Uri server, CancellationToken stop)
+    /// <summary>
+    /// A raw connection that owns a tank and sends calls on it as fast as the socket takes them; with
+    /// <paramref name="comeBack"/>, each time the server closes one the next takes its place. Returns
+    /// the calls sent and the connections used.
+    /// </summary>
+    static async Task<(long calls, int connections)> FloodAsync(Uri server, bool comeBack, CancellationToken stop)
+    {
+        long sent = 0;
+        int connections = 0;
+        do
+        {
+            connections++;
+            sent += await FloodOnceAsync(server, stop);
+        }
+        while (comeBack && !stop.IsCancellationRequested);
+        // One connection closed early: what is measured is the quiet that follows.
+        if (!stop.IsCancellationRequested) await Task.Delay(Timeout.Infinite, stop).ContinueWith(_ => { });
+        return (sent, connections);
+    }
+
+    static async Task<long> FloodOnceAsync(Uri server, CancellationToken stop)
     {
         using var socket = new ClientWebSocket();
         var url = new UriBuilder(new Uri(server, RoomWire.Path)) { Scheme = "ws", Query = $"{RoomWire.VersionQuery}=flood" }.Uri;
@@ -75,13 +97,13 @@ public static class FloodMode
         long sent = 0;
         try
         {
-            while (!stop.IsCancellationRequested)
+            while (!stop.IsCancellationRequested && socket.State == WebSocketState.Open)
             {
                 await socket.SendAsync(call, WebSocketMessageType.Text, true, CancellationToken.None);
                 sent++;
             }
         }
-        catch (WebSocketException) { }
+        catch (Exception e) when (e is WebSocketException or IOException or OperationCanceledException) { }
         socket.Abort();
         await reading;
         return sent;

@@ -7,7 +7,7 @@ using Microsoft.AspNetCore.SignalR.Client;
 // per client), and this one, which measures with a few light probe rooms so that the thousands of load
 // connections do not inflate the figures. The yardstick is a bare relay hub in the same server process
 // with the same wire and fan-out and no checks, measured in the same run under the same load.
-//   (no flag)  a short run: latency, a flood, then rooms up to 500
+//   (no flag)  a short run: latency, rooms up to 500, then a flood
 //   --long     rooms up to 7000, longer windows
 if (args.Length >= 1 && args[0] == "--serve")
 {
@@ -60,15 +60,15 @@ await using (var echo = new HubConnectionBuilder()
 }
 Console.WriteLine($"raw SignalR echo round trip (caller → server → caller):                {echoLatency.Summary}");
 
-// 2. One connection floods a server that keeps the default pace.
-await FloodMode.RunAsync(pacedAddress, window);
-
-// 3. Load rooms step by step, the bare relay first, then the room service, the same steps for both.
+// 2. Load rooms step by step, the bare relay first, then the room service, the same steps for both.
 int relayHeld = await Steps("relay", relayAddress);
 int roomsHeld = await Steps("rooms", roomsAddress);
 Console.WriteLine($"rooms held at p99 < {Budget} ms: room service {roomsHeld}, bare relay {relayHeld}"
     + (relayHeld > 0 ? $" ({(double)roomsHeld / relayHeld:F2} ×)" : "")
     + (Math.Max(roomsHeld, relayHeld) == steps[^1] ? "; the last step held (run with --long for more)" : ""));
+
+// 3. One connection floods a server that keeps the default pace (last, so that what it leaves behind cannot touch the figures above).
+await FloodMode.RunAsync(pacedAddress, window);
 return 0;
 
 // Call after call on one player of a room of two, each waited for.

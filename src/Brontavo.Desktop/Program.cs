@@ -4,6 +4,7 @@ using Brontavo.Server.Hosting;
 using Brontavo.Services;
 using Kestrin.Engine;
 using Kestrin.Engine.Desktop;
+using Microsoft.Extensions.Logging;
 
 var options = LaunchOptions.Parse(args, out var error);
 if (options is null)
@@ -44,7 +45,14 @@ ServiceLocator.embeddedStarter = async port => (await ServerHost.StartAsync(new 
 {
     Port = port,
     DataFolder = Path.Combine(dataDir, "server"),
-    LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
+    LogLevel = LogLevel.Warning,
+    ConfigureLogging = logging =>
+    {
+        logging.ClearProviders();
+        logging.AddProvider(new EmbeddedServerLog());
+        // A port another window took a moment ago is an expected end of a start: the locator says what it does next.
+        logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
+    },
 })).Address;
 
 ServiceLocator.addressOverride = options.serviceAddress;
@@ -57,6 +65,7 @@ if (options.headless)
     if (!GameBoot.Start(host.engine, options.scene, options.level, out error)) return Fatal(error);
     int frames = options.frames > 0 ? options.frames : 600;
     for (int i = 0; i < frames && !host.engine.quitRequested; i++) host.Step();
+    if (OnlineServices.HasInstance) OnlineServices.Instance.FlushBeforeExit();
     return host.engine.exitCode;
 }
 
@@ -95,6 +104,7 @@ using (window)
     AudioSystem.Of(window.engine).SetBackend(RaylibAudioBackend.Create());
     if (!GameBoot.Start(window.engine, options.scene, options.level, out error)) return Fatal(error);
     window.Run();
+    if (OnlineServices.HasInstance) OnlineServices.Instance.FlushBeforeExit();
     var (w, h) = window.windowedSize;
     if (w > 0 && h > 0)
     {

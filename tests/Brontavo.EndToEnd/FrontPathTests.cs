@@ -1,19 +1,13 @@
 namespace Brontavo.EndToEnd;
 
 /// <summary>
-/// A player's way through the front of the game in the real window: the title screen, the menu, the
-/// level list, a level started from it, the pause with the music switched off, home, and the quit.
+/// A newcomer's way through the game in the real window, every screen pictured: the title screen, the
+/// menu, the level list with the one level open, the tutorial, the back key on its skip question, the
+/// skip, the menu at level 2, the battle, the pause with the music switched off, home, and the quit.
+/// Buttons are found where the game reports them, so the path holds at any layout.
 /// </summary>
 public class FrontPathTests
 {
-    // Window pixels on the 540 × 960 window.
-    const int TapX = 270, TapY = 700;
-    const int LevelsX = 103, LevelsY = 865;
-    const int SecondCellX = 270, SecondCellY = 377;
-    const int MusicX = 362, MusicY = 405;
-    const int HomeX = 270, HomeY = 580;
-    const int QuitX = 175, QuitY = 535;
-
     static void WaitForLog(VirtualScreen screen, string line, int timeoutMs)
     {
         var limit = DateTime.UtcNow.AddMilliseconds(timeoutMs);
@@ -24,53 +18,96 @@ public class FrontPathTests
         }
     }
 
+    static void Press(VirtualScreen screen, ReportedButton b) => screen.Click(b.cx, b.cy, 80);
+
     [WindowFact]
-    public void From_the_title_screen_through_a_level_and_the_pause_to_the_quit()
+    public void A_newcomer_goes_from_the_title_screen_through_the_tutorial_and_a_battle_to_the_quit()
     {
         using var screen = new VirtualScreen();
-        // Progress left by an earlier session: levels 1 to 3 reached.
-        screen.SeedSave("levels-1-to-3.settings.json");
         screen.StartGame();
         var shots = new List<string>();
+        int end = 0;
 
         WaitForLog(screen, "TAP TO START shown", 20000);
         Thread.Sleep(300);
         shots.Add(screen.Shot("f01-title"));
-        screen.Click(TapX, TapY);
-        Thread.Sleep(1500);
+        // A tap anywhere goes on; tried again until the menu is there.
+        ReportedButton? levels = null;
+        var limit = DateTime.UtcNow.AddSeconds(30);
+        while (levels is null)
+        {
+            Assert.True(DateTime.UtcNow < limit, "the menu never opened: " + screen.ReadLog());
+            screen.Click(270, 700, 80);
+            try
+            {
+                levels = ButtonReport.WaitFor(screen, "levelList", ref end, 3000);
+            }
+            catch (TimeoutException)
+            {
+            }
+        }
+        Thread.Sleep(800);
         shots.Add(screen.Shot("f02-menu"));
 
-        screen.Click(LevelsX, LevelsY);
-        Thread.Sleep(800);
+        Press(screen, levels);
+        var cell = ButtonReport.WaitFor(screen, "SelectLevelCell", ref end);
+        Thread.Sleep(600);
         shots.Add(screen.Shot("f03-level-list"));
-        screen.Click(SecondCellX, SecondCellY);
-        WaitForLog(screen, "hero: aiming", 20000);
-        shots.Add(screen.Shot("f04-level-2"));
-
-        screen.Key("Escape");
-        Thread.Sleep(700);
-        shots.Add(screen.Shot("f05-paused"));
-        screen.Click(MusicX, MusicY);
-        Thread.Sleep(400);
-        shots.Add(screen.Shot("f06-music-off"));
-        screen.Click(HomeX, HomeY);
+        Press(screen, cell);
+        var skip = ButtonReport.WaitFor(screen, "skip", ref end, 30000);
         Thread.Sleep(1500);
-        shots.Add(screen.Shot("f07-home"));
+        shots.Add(screen.Shot("f04-tutorial"));
+
+        // The back key asks whether to skip; asked again, it answers "no".
+        screen.Key("Escape");
+        ButtonReport.WaitFor(screen, "Cancel", ref end);
+        Thread.Sleep(400);
+        shots.Add(screen.Shot("f05-skip-question"));
+        screen.Key("Escape");
+        ButtonReport.WaitFor(screen, "skip", ref end);
+        Thread.Sleep(400);
+        shots.Add(screen.Shot("f06-question-closed"));
+        Assert.Equal(0, screen.LogCount("ui: clicked Cancel"));
+
+        // Skipped: the menu at level 2, and its battle.
+        Press(screen, skip);
+        Press(screen, ButtonReport.WaitFor(screen, "Ok", ref end));
+        var start = ButtonReport.WaitFor(screen, "START", ref end, 30000);
+        Thread.Sleep(1200);
+        shots.Add(screen.Shot("f07-menu-level-2"));
+        Press(screen, start);
+        WaitForLog(screen, "hero: aiming", 30000);
+        Thread.Sleep(500);
+        shots.Add(screen.Shot("f08-level-2"));
 
         screen.Key("Escape");
+        var music = ButtonReport.WaitFor(screen, "music", ref end);
         Thread.Sleep(500);
-        shots.Add(screen.Shot("f08-quit-question"));
-        screen.Click(QuitX, QuitY);
+        shots.Add(screen.Shot("f09-paused"));
+        Press(screen, music);
+        Thread.Sleep(500);
+        shots.Add(screen.Shot("f10-music-off"));
+        Press(screen, ButtonReport.WaitFor(screen, "home", ref end));
+        ButtonReport.WaitFor(screen, "START", ref end, 30000);
+        Thread.Sleep(1200);
+        shots.Add(screen.Shot("f11-home"));
+
+        screen.Key("Escape");
+        var quit = ButtonReport.WaitFor(screen, "quit", ref end);
+        Thread.Sleep(500);
+        shots.Add(screen.Shot("f12-quit-question"));
+        Press(screen, quit);
         var exit = screen.WaitForExit(10000);
 
-        var log = screen.ReadLog();
         Assert.Equal(0, exit);
-        Assert.DoesNotContain("error:", log);
+        Assert.DoesNotContain("error:", screen.ReadLog());
+        Assert.Empty(screen.TerminalChatter());
         foreach (var shot in shots) Assert.True(VirtualScreen.Variation(shot) > 0.02, shot + " is blank");
         for (int i = 1; i < shots.Count; i++)
             Assert.True(VirtualScreen.DifferentPixels(shots[i - 1], shots[i]) > 500, $"{shots[i]} shows nothing new");
-        // The music switch was saved before the quit.
+        // The music switch was saved before the quit, and skipping the tutorial reached level 2.
         using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(screen.dataDir, "settings.json")));
         Assert.Equal(0, saved.RootElement.GetProperty("entries").GetProperty("option_bgm").GetProperty("i").GetInt32());
+        Assert.Equal(2, saved.RootElement.GetProperty("entries").GetProperty("max_level").GetProperty("i").GetInt32());
     }
 }

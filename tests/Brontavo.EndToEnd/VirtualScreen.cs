@@ -103,8 +103,10 @@ public sealed class VirtualScreen : IDisposable
     public void SeedSave(string fixture) =>
         File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", fixture), Path.Combine(dataDir, "settings.json"), overwrite: true);
 
-    static string GameProgram => Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Brontavo.Desktop", "bin",
-        BuildConfiguration, "net10.0", "Brontavo.dll"));
+    /// <summary>The checkout these tests were built from.</summary>
+    public static string RepositoryRoot => Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", ".."));
+
+    public static string GameProgram => Path.Combine(RepositoryRoot, "src", "Brontavo.Desktop", "bin", BuildConfiguration, "net10.0", "Brontavo.dll");
 
     static string BuildConfiguration =>
         AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
@@ -154,11 +156,39 @@ public sealed class VirtualScreen : IDisposable
         return n;
     }
 
+    /// <summary>Sets the window's size as a window manager would.</summary>
+    public void Resize(int width, int height) =>
+        Tools.Run("xdotool", ["windowsize", window, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture)], env);
+
+    /// <summary>The window's size now.</summary>
+    public (int width, int height) WindowSize()
+    {
+        var text = Tools.Run("xdotool", ["getwindowgeometry", "--shell", window], env);
+        int w = 0, h = 0;
+        foreach (var line in text.Split('\n'))
+        {
+            if (line.StartsWith("WIDTH=", StringComparison.Ordinal)) w = int.Parse(line[6..], CultureInfo.InvariantCulture);
+            if (line.StartsWith("HEIGHT=", StringComparison.Ordinal)) h = int.Parse(line[7..], CultureInfo.InvariantCulture);
+        }
+        return (w, h);
+    }
+
     public void Key(string name, int holdMs = 60)
     {
         Tools.Run("xdotool", ["keydown", "--window", window, name], env);
         Thread.Sleep(holdMs);
         Tools.Run("xdotool", ["keyup", "--window", window, name], env);
+    }
+
+    /// <summary>Types a text into the window, as keys.</summary>
+    public void Type(string text) => Tools.Run("xdotool", ["type", "--window", window, "--delay", "60", text], env);
+
+    /// <summary>The colour of one pixel of a saved picture, as red, green and blue from 0 to 255.</summary>
+    public static (int r, int g, int b) PixelAt(string path, int x, int y)
+    {
+        var text = Tools.Run("convert", [path, "-format", $"%[fx:int(255*p{{{x},{y}}}.r)],%[fx:int(255*p{{{x},{y}}}.g)],%[fx:int(255*p{{{x},{y}}}.b)]", "info:"]).Trim();
+        var parts = text.Split(',');
+        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture), int.Parse(parts[2], CultureInfo.InvariantCulture));
     }
 
     /// <summary>Saves the window's picture; the path is kept in the test results folder.</summary>
@@ -172,6 +202,12 @@ public sealed class VirtualScreen : IDisposable
     }
 
     public bool GameRunning => game is { HasExited: false };
+
+    /// <summary>Ends the game program (its saves are on disk already), so that the next start finds them.</summary>
+    public void EndGame()
+    {
+        if (game is { HasExited: false }) { game.Kill(true); game.WaitForExit(5000); }
+    }
 
     public int? WaitForExit(int ms)
     {

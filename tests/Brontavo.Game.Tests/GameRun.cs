@@ -27,7 +27,11 @@ public sealed class GameRun : IDisposable
         engine.Resources.Register("integrity", TestKeys);
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        if (OnlineServices.HasInstance) OnlineServices.Instance.analytics?.Dispose();
+        host.Dispose();
+    }
 
     /// <summary>Every singleton of the game starts again, as in a new run of the app.</summary>
     static void ResetStatics()
@@ -47,6 +51,7 @@ public sealed class GameRun : IDisposable
         MainPanel.bFromIntro = true;
         MainPanel.bDirectNetworkGame = false;
         Brontavo.Duel.NetworkGameController.matchCount = 1;
+        Brontavo.Duel.NetworkGameController.instance = null;
     }
 
     /// <summary>Makes the registry as the first scene does.</summary>

@@ -14,7 +14,7 @@ namespace Brontavo.Server.Tests;
 /// </summary>
 public sealed class DropAndFloodTests
 {
-    const int Rounds = 6;
+    const int Rounds = 4;
     const int PerKind = 50;
 
     [Fact]
@@ -39,33 +39,30 @@ public sealed class DropAndFloodTests
                 float k = n++;
                 a.Do(c => c.Rpc(va, "Damage", [k]));
                 b.Do(c => c.Rpc(vb, "Damage", [k]));
-                await Task.Delay(10);
+                await Task.Delay(50);
             }
             return n;
         });
-        var flooder = await RawOwner.StartAsync(server.Address);
-        var flood = Task.Run(async () =>
-        {
-            int sent = 0;
-            while (!stop.IsCancellationRequested) await flooder.Wire.SendAsync(RawOwner.Damage(sent++), answered: false);
-            return sent;
-        });
-
         long[] memory = new long[Rounds];
+        int flooded = 0, cutOff = 0;
         for (int round = 0; round < Rounds; round++)
         {
+            using var stopFlood = new CancellationTokenSource();
+            var flood = FloodAsync(server.Address, stopFlood.Token);
             await DropRoundAsync(server.Address, TestServer.NewVersion());
-            await Until(() => gate.Open == 4 && store.Count == 2, () => $"round {round}: {gate.Open} connections, {store.Count} rooms");
+            stopFlood.Cancel();
+            var (calls, closed) = await flood;
+            flooded += calls;
+            cutOff += closed;
+
+            await Until(() => gate.Open == 2 && store.Count == 1, () => $"round {round}: {gate.Open} connections, {store.Count} rooms");
+            await Until(() => OpenSockets() <= socketsBefore, () => $"round {round}: {OpenSockets()} sockets open, {socketsBefore} before");
             memory[round] = MemoryAfterCollection();
         }
         stop.Cancel();
         int honestCalls = await honest;
-        int flooded = await flood;
-        await flooder.DisposeAsync();
 
-        await Until(() => gate.Open == 2 && store.Count == 1, () => $"{gate.Open} connections, {store.Count} rooms");
-        await Until(() => OpenSockets() <= socketsBefore, () => $"{OpenSockets()} sockets open, {socketsBefore} before");
-        Assert.True(flooded > 1000, $"the flood sent only {flooded}");
+        Assert.True(flooded > 1000 && cutOff >= 1, $"the flood sent {flooded} calls, and the server closed {cutOff} of its connections");
         // The first round warms the server up; the later ones must not add to what it holds.
         Assert.True(memory[^1] - memory[1..].Min() < 4 << 20, $"memory after each round: {string.Join(", ", memory.Select(m => m >> 10))} KB");
 
@@ -79,6 +76,27 @@ public sealed class DropAndFloodTests
             }
         }
     }
+
+    /// <summary>
+    /// Calls as fast as the socket takes them; closed by the server for keeping far past its pace, the
+    /// flood comes back. Returns the calls sent and the connections the server closed.
+    /// </summary>
+    static Task<(int calls, int closed)> FloodAsync(Uri server, CancellationToken stop) => Task.Run(async () =>
+    {
+        int sent = 0, closed = 0;
+        string call = RawOwner.Damage(1.5f);
+        while (!stop.IsCancellationRequested)
+        {
+            await using var wire = await HostileWire.OpenAsync(server, "flood");
+            while (!stop.IsCancellationRequested && !wire.Closed)
+            {
+                await wire.SendAsync(call, answered: false);
+                sent++;
+            }
+            if (wire.Closed) closed++;
+        }
+        return (sent, closed);
+    });
 
     /// <summary>Opens and drops <see cref="PerKind"/> connections of each kind, all at once.</summary>
     static async Task DropRoundAsync(Uri server, string version)

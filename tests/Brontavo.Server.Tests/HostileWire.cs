@@ -108,7 +108,12 @@ public sealed class HostileWire : IAsyncDisposable
             while (true)
             {
                 var r = await socket.ReceiveAsync(buffer, CancellationToken.None);
-                if (r.MessageType == WebSocketMessageType.Close) break;
+                if (r.MessageType == WebSocketMessageType.Close)
+                {
+                    // Answer the close, as a client's WebSocket library would; Abort leaves without a word.
+                    await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, CancellationToken.None);
+                    break;
+                }
                 text.Append(Encoding.UTF8.GetString(buffer, 0, r.Count));
                 int cut = text.ToString().LastIndexOf(RecordSeparator);
                 if (cut < 0) continue;

@@ -144,7 +144,15 @@ public sealed class HttpBadInputTests : IAsyncLifetime
         string head = $"POST {path} HTTP/1.1\r\nHost: x\r\nContent-Type: application/json\r\nContent-Length: 200\r\n\r\n";
         await stream.WriteAsync(Encoding.ASCII.GetBytes(head + "{\"displayName\":\"Cid\",\"events\":["));
         tcp.Client.Shutdown(SocketShutdown.Send);
-        var reply = await new StreamReader(stream).ReadToEndAsync();
+        string reply;
+        try
+        {
+            reply = await new StreamReader(stream).ReadToEndAsync();
+        }
+        catch (IOException e) when (e.InnerException is SocketException { SocketErrorCode: SocketError.ConnectionReset })
+        {
+            reply = ""; // a reset is a close too
+        }
         // The client is gone: the server may answer 400 or just close; never 500.
         Assert.True(reply.Length == 0 || reply.StartsWith("HTTP/1.1 400"), reply);
         Assert.Equal(before, await CountsAsync());

@@ -90,6 +90,40 @@ public sealed class RoomLimitsTests
         Assert.Equal(0, room.Wire.Count("\"target\":\"Refused\""));
     }
 
+    [Fact]
+    public async Task A_connection_refused_the_set_count_of_calls_within_a_second_is_closed()
+    {
+        var clock = new ManualClock();
+        await using var server = await TestServer.StartAsync(o =>
+        {
+            o.Clock = clock;
+            o.Rooms.Burst = 10;
+            o.Rooms.CallsPerSecond = 4;
+            o.Rooms.MaxRefusedPerSecond = 20;
+        });
+        await using var room = await RawOwner.StartAsync(server.Address);
+        // Answered, though refused like the calls before it: all before it have been judged.
+        async Task<bool> OpenAfterAsync(int damages)
+        {
+            for (int i = 0; i < damages; i++) await room.Wire.SendAsync(RawOwner.Damage(i), answered: false);
+            await room.Wire.SendAsync(HostileWire.Invocation(RoomWire.LoadScene, "-1", withId: true), answered: true);
+            await room.Wire.SettleAsync();
+            return !room.Wire.Closed;
+        }
+
+        clock.Advance(10_000);
+        Assert.True(await OpenAfterAsync(10 + 18), "19 refusals within a second closed the connection");
+        // A second later the count starts again (and 4 calls have been refilled).
+        clock.Advance(1_000);
+        Assert.True(await OpenAfterAsync(4 + 18), "19 refusals in the next second closed the connection");
+        // Half a second on it is still that second: two calls are refilled, the next refusal is its 20th.
+        clock.Advance(500);
+        Assert.False(await OpenAfterAsync(3), "20 refusals within a second left the connection open");
+        Assert.True(await room.Wire.WaitClosedAsync(TimeSpan.FromSeconds(5)));
+        await room.Other.WaitFor("left 1");
+        Assert.InRange(room.Other.Count($"rpc {RawOwner.View} Damage"), 15, 16);
+    }
+
     const string Big = "1e39";
 
     /// <summary>Each payload is right but for one number that does not fit a float (it reads as infinity).</summary>

@@ -26,7 +26,13 @@ public sealed class BackButtonController : Singleton<BackButtonController>
     public bool Tick()
     {
         var hub = GameCenter.Instance;
-        if (hub.gameMode == GameCenter.GameMode.INTRO || hub.bLoading || AlertView.IsShowing || RatePanel.bShow || !Input.backKeyDown) return false;
+        if (hub.gameMode == GameCenter.GameMode.INTRO || hub.bLoading || RatePanel.bShow || !Input.backKeyDown) return false;
+        // An alert is modal: the back key answers it (a question as "no", a notice as its one button).
+        if (AlertView.IsShowing)
+        {
+            AlertView.Instance.BackAction();
+            return false;
+        }
         if (backStack.Count > 0)
         {
             // The panel pops itself when it hides.

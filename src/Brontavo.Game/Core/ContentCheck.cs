@@ -1,6 +1,7 @@
 using Brontavo.Battle.Levels;
 using Brontavo.Core.Data;
 using Brontavo.Core.Tables;
+using Brontavo.Progression.Mission;
 using Brontavo.Progression.Shop;
 using Kestrin.Engine;
 
@@ -46,6 +47,8 @@ public static class ContentCheck
                 return new Fault(EnemyHpInfoParser.TABLE, $"table \"{EnemyHpInfoParser.TABLE}\": it has {hps.infos.Count} levels, not {GameCenter.NUM_LEVELS}");
             _ = LevelNameInfoParser.Instance;
             _ = IapInfoParser.Instance;
+            if (MissionInfoParser.Instance.FindUncoveredType() is { } uncovered)
+                return new Fault(MissionInfoParser.TABLE, $"table \"{MissionInfoParser.TABLE}\": no {uncovered.ToString().ToLowerInvariant()} row reaches level {GameCenter.NUM_LEVELS}");
             if (hasLook is not null && TableLooks.FindMissing(hasLook) is { } missing) return new Fault(missing.table, missing.message);
         }
         catch (TableFormatException e)

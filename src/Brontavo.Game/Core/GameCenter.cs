@@ -50,24 +50,41 @@ public sealed class GameCenter : Singleton<GameCenter>
     /// <summary>The first line of every invitation.</summary>
     public const string WELCOME = "Welcome to Brontavo!\n";
 
-    /// <summary>Offers the game's welcome text and install link through the share sheet.</summary>
+    /// <summary>What the share panel and the store controls say while their link is not set.</summary>
+    public const string NO_INSTALL_LINK = "No install link is set for this copy of the game (setting \"" + ProductLinks.InstallSetting + "\").",
+        NO_STORE_PAGE = "No store page is set for this copy of the game (setting \"" + ProductLinks.StoreWebSetting + "\").",
+        STORE_PAGE_FAILED = "The store page could not be opened.";
+
+    /// <summary>The invitation: the welcome text and the install link, when one is set.</summary>
+    public string ShareText => Links.installLink is { Length: > 0 } link ? WELCOME + link : WELCOME.TrimEnd();
+
+    /// <summary>Offers the invitation through the share sheet.</summary>
     public void Share()
     {
-        ShareSheet.Open(WELCOME + Links.installLink);
+        ShareSheet.Open(ShareText);
         GACenter.Instance.LogEvent(GACenter.CATEGORY.UI, "native_share");
     }
 
-    /// <summary>Opens the game's store page: the store app's own link when the store installed the game, else its web page.</summary>
+    /// <summary>
+    /// Opens the game's store page: the store app's own link when the store installed the game, else its
+    /// web page; says so on screen when there is none or it would not open.
+    /// </summary>
     public void LinkGamePage()
     {
-        ShowInform("Preparing...", 1.5f);
         var platform = Engine.Current.Platform;
         var links = Links;
-        platform.OpenUrl(platform.InstallerPackageName == ProductLinks.StoreInstaller ? links.storeAppLink : links.storeWebLink);
+        var url = platform.InstallerPackageName == ProductLinks.StoreInstaller && links.storeAppLink.Length > 0 ? links.storeAppLink : links.storeWebLink;
+        if (url.Length == 0)
+        {
+            ShowInform(NO_STORE_PAGE, 3f);
+            return;
+        }
+        ShowInform("Preparing...", 1.5f);
+        if (!platform.OpenUrl(url)) ShowInform(STORE_PAGE_FAILED, 3f);
     }
 
     ProductLinks? links;
-    /// <summary>The game's addresses, read once from the product settings.</summary>
+    /// <summary>The game's addresses, read once from the settings and the product resource.</summary>
     public ProductLinks Links => links ??= ProductLinks.Load(Engine.Current.Resources);
 
     static void ShowInform(string text, float seconds)

@@ -1,3 +1,4 @@
+using Brontavo.Core;
 using Brontavo.Net;
 using Kestrin.Engine;
 
@@ -21,7 +22,7 @@ public sealed class DuelNetwork
     public RoomClient Online()
     {
         if (room is RoomClient client) return client;
-        client = new RoomClient();
+        client = new RoomClient(sceneLoader: new MapLoader());
         Use(client);
         return client;
     }
@@ -40,6 +41,24 @@ public sealed class DuelNetwork
         room = next;
         objects = new NetworkObjects(next);
         if (tankTemplate != null) objects.RegisterTemplate(DuelProtocol.TankTemplate, tankTemplate);
+    }
+
+    /// <summary>Loads what the room's master asks for only when it is a duel map; anything else ends the duel here.</summary>
+    sealed class MapLoader : IRoomSceneLoader
+    {
+        readonly EngineSceneLoader engine = new();
+
+        public void Load(int buildIndex, Action loaded)
+        {
+            if (buildIndex is SceneIndex.DUEL_A or SceneIndex.DUEL_B)
+            {
+                engine.Load(buildIndex, loaded);
+                return;
+            }
+            Log.Warn($"duel: the room asked for scene {buildIndex}, which is no duel map; leaving it");
+            Current.room?.Disconnect();
+            engine.Load(SceneIndex.MAIN, loaded);
+        }
     }
 
     public void RegisterTankTemplate(GameObject template)

@@ -27,6 +27,10 @@ public sealed class KestrinLauncher : BackButtonSupportPanel, IRoomCallbacks
     public STATE state;
 
     static readonly string[] Dots = ["", ".", "..", "...", "....", "....."];
+    // The status lines with their dots, made once: the routine redraws one every 0.3 s.
+    static readonly string[] Connecting = WithDots("connect"), Waiting = WithDots("Waiting for player");
+
+    static string[] WithDots(string line) => Array.ConvertAll(Dots, d => line + d);
 
     RoomClient? room;
     bool bCreating;
@@ -119,9 +123,11 @@ public sealed class KestrinLauncher : BackButtonSupportPanel, IRoomCallbacks
         DuelNetwork.Current.Local(map).LoadLevel(roomIndex);
     }
 
-    public void ShowText(string str, int numDot)
+    public void ShowText(string str, int numDot) => SetLine(numDot <= 0 ? str : str + Dots[Math.Min(numDot, Dots.Length - 1)]);
+
+    void SetLine(string line)
     {
-        if (informTMP != null) informTMP.text = numDot <= 0 ? str : str + Dots[Math.Min(numDot, Dots.Length - 1)];
+        if (informTMP != null) informTMP.text = line;
     }
 
     public IEnumerator co_showInform()
@@ -131,9 +137,9 @@ public sealed class KestrinLauncher : BackButtonSupportPanel, IRoomCallbacks
         {
             switch (state)
             {
-                case STATE.CONNECTING_MASTER_SERVER: ShowText("connect", numDot); break;
-                case STATE.FAIL_MASTER_SERVER: ShowText("fail to connect server.", 0); break;
-                case STATE.WAITING_USER: ShowText("Waiting for player", numDot); break;
+                case STATE.CONNECTING_MASTER_SERVER: SetLine(Connecting[numDot]); break;
+                case STATE.FAIL_MASTER_SERVER: SetLine("fail to connect server."); break;
+                case STATE.WAITING_USER: SetLine(Waiting[numDot]); break;
             }
             yield return new WaitForSeconds(0.3f);
             if (++numDot > 5) numDot = 1;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brontavo.Battle.Effects;
 using Brontavo.Core;
+using Brontavo.Progression.Mission;
 using Brontavo.Progression.Shop;
 using Brontavo.Ui.Ingame;
 using Brontavo.Ui.Intro;
@@ -84,6 +85,7 @@ public static class IngameHud
         panel.retryPanel = Retry(root, bundle);
         controller.gameClearPanel = Clear(root);
         controller.gameoverPanel = Gameover(root);
+        panel.missionPanel = MissionPanelTemplate.Place(root);
         controller.ingamePanel = panel;
         controller.cannonPanel = panel.cannonBallPanel;
         panel.informPanel = InformPanelTemplate.Build();
@@ -128,19 +130,8 @@ public static class IngameHud
     /// <summary>A bar under the top edge whose fill slides from its left end: the level's progress, the duel's hit points.</summary>
     internal static GaugeController Gauge(Transform parent, string name, Vector2 size, Vector2 at, Color color)
     {
-        var frame = UiKit.Box(parent, name, size);
-        frame.Place(Top, at, size);
-        var back = frame.gameObject.AddComponent<Image>();
-        back.sprite = UiSkin.current.panel;
-        back.type = ImageType.Sliced;
-        back.color = new Color(0f, 0f, 0f, 0.45f);
-        back.raycastTarget = false;
-        var fill = UiKit.Box(frame.transform, "fill", size);
-        fill.pivot = new Vector2(0f, 0.5f);
-        fill.anchoredPosition = new Vector2(-size.X * 0.5f, 0);
-        var image = fill.gameObject.AddComponent<Image>();
-        image.color = color;
-        image.raycastTarget = false;
+        var fill = UiKit.Bar(parent, name, size, Vector2.Zero, color);
+        RectTransform.Of(fill.transform.parent!.gameObject).Place(Top, at, size);
         return fill.gameObject.AddComponent<GaugeController>();
     }
 
@@ -282,7 +273,7 @@ public static class IngameHud
         var group = UiKit.Group(root, "OptionPanel");
         var panel = group.gameObject.AddComponent<OptionPanel>();
         UiKit.Veil(group.transform);
-        UiKit.Panel(group.transform, "window", new Vector2(860, 900));
+        UiKit.Panel(group.transform, "window", new Vector2(860, 1100), new Vector2(0, -60));
         UiKit.Label(group.transform, "title", "PAUSED", UiKit.TitleSize, new Vector2(700, 120), new Vector2(0, 330), bold: true);
         var sound = UiKit.Button(group.transform, "sound", "SOUND", ButtonStyle.Secondary, new Vector2(340, 130), new Vector2(-185, 150), panel.ToggleSound);
         var music = UiKit.Button(group.transform, "music", "MUSIC", ButtonStyle.Secondary, new Vector2(340, 130), new Vector2(185, 150), panel.ToggleBgm);
@@ -292,6 +283,9 @@ public static class IngameHud
         UiKit.Button(group.transform, "home", "HOME", ButtonStyle.Secondary, new Vector2(560, 130), new Vector2(0, -200), home ?? panel.GoHomeAction);
         UiKit.Button(group.transform, "rate", "RATE", ButtonStyle.Secondary, new Vector2(270, 120), new Vector2(-145, -350), panel.RateAction);
         UiKit.Button(group.transform, "share", "SHARE", ButtonStyle.Secondary, new Vector2(270, 120), new Vector2(145, -350), panel.ShareAction);
+        var analytics = UiKit.Button(group.transform, "analytics", "ANALYTICS", ButtonStyle.Secondary, new Vector2(560, 110), new Vector2(0, -490), panel.ToggleAnalytics);
+        panel.banAnalyticsImage = Ban(analytics.transform);
+        RectTransform.Of(panel.banAnalyticsImage).anchoredPosition = new Vector2(220, 0);
         group.gameObject.SetActive(false);
         return panel;
     }
@@ -353,7 +347,7 @@ public static class IngameHud
         UiKit.Veil(group.transform);
         var center = UiKit.Group(group.transform, "center");
         var c = center.transform;
-        UiKit.Panel(c, "window", new Vector2(920, 1120), new Vector2(0, 120));
+        UiKit.Panel(c, "window", new Vector2(920, 1220), new Vector2(0, 70));
         UiKit.Label(c, "level", "LEVEL", UiKit.TitleSize, new Vector2(300, 110), new Vector2(-90, 590), bold: true);
         panel.titleText = UiKit.Label(c, "titleText", "1", UiKit.TitleSize, new Vector2(200, 110), new Vector2(150, 590), bold: true);
         UiKit.Label(c, "clear", "CLEAR!", 100, new Vector2(700, 130), new Vector2(0, 470), bold: true).color = Color.FromBytes(240, 140, 20);
@@ -367,11 +361,12 @@ public static class IngameHud
         panel.totalPointText = UiKit.Label(c, "totalPointText", "", 48, new Vector2(700, 130), new Vector2(0, -250), bold: true);
         panel.centerRoot = center.gameObject;
 
-        panel.restartButton = UiKit.Button(group.transform, "replay", "REPLAY", ButtonStyle.Secondary, new Vector2(300, 130), new Vector2(-290, -620), panel.RestartLevel).gameObject;
+        // The buttons stand clear of the spot where the fire control was, so a press meant to fire lands on nothing.
+        panel.restartButton = UiKit.Button(group.transform, "replay", "REPLAY", ButtonStyle.Secondary, new Vector2(300, 130), new Vector2(-290, -370), panel.RestartLevel).gameObject;
         var bottom = UiKit.Group(group.transform, "bottom");
-        UiKit.Button(bottom.transform, "next", "NEXT", ButtonStyle.Primary, new Vector2(300, 150), new Vector2(30, -620), panel.ReloadLevel);
-        UiKit.Button(bottom.transform, "home", "HOME", ButtonStyle.Secondary, new Vector2(220, 130), new Vector2(320, -620), panel.GoHome);
-        UiKit.Button(bottom.transform, "levels", "LEVELS", ButtonStyle.Secondary, new Vector2(400, 120), new Vector2(0, -790), panel.LevelSelectAction);
+        UiKit.Button(bottom.transform, "next", "NEXT", ButtonStyle.Primary, new Vector2(300, 150), new Vector2(30, -370), panel.ReloadLevel);
+        UiKit.Button(bottom.transform, "home", "HOME", ButtonStyle.Secondary, new Vector2(220, 130), new Vector2(320, -370), panel.GoHome);
+        UiKit.Button(bottom.transform, "levels", "LEVELS", ButtonStyle.Secondary, new Vector2(400, 120), new Vector2(-220, -620), panel.LevelSelectAction);
         panel.bottomRoot = bottom.gameObject;
         group.gameObject.SetActive(false);
         return panel;
@@ -405,13 +400,22 @@ public static class IngameHud
         toast.textObject = UiKit.Headline(holder.transform, "text", "", 56, new Vector2(900, 120));
     }
 
-    /// <summary>The loading cover, in front of everything the camera shows; it fades out as the battle opens.</summary>
+    /// <summary>
+    /// The loading cover, in front of everything the camera shows; it fades out as the battle opens. It
+    /// rides with the sky, which follows the view's own size as it eases, so the cover neither overflows
+    /// nor leaves a part of the view bare; the look is made twice the view's size, hence the half scale.
+    /// </summary>
     static LoadingPanel? Loading(Transform camera, AssetBundleCenter bundle)
     {
         var look = bundle.LoadAsset<GameObject>("loading_cover");
         if (look is null) return null;
-        var cover = GameObject.Instantiate(look, camera);
-        cover.transform.localPosition = new Vector3(0f, 0f, -80f);
+        var sky = camera.Find("Background") ?? camera;
+        var holder = UiKit.Child(sky, "loadingCover");
+        holder.transform.localScale = new Vector3(0.5f, 0.5f, 1f);
+        // The sky stands 60 behind the camera; the cover 80 in front of it.
+        holder.transform.localPosition = new Vector3(0f, 0f, -140f);
+        var cover = GameObject.Instantiate(look, holder.transform);
+        cover.transform.localPosition = Vector3.Zero;
         var panel = cover.AddComponent<LoadingPanel>();
         panel.animator = cover.GetComponent<Animator>();
         cover.SetActive(false);

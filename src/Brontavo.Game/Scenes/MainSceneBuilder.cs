@@ -4,7 +4,10 @@ using Brontavo.Core;
 using Brontavo.Core.Config;
 using Brontavo.Core.Data;
 using Brontavo.Duel;
+using Brontavo.Progression.DailyPack;
+using Brontavo.Progression.Mission;
 using Brontavo.Progression.Shop;
+using Brontavo.Progression.TankShop;
 using Brontavo.Ui.Kit;
 using Brontavo.Ui.Main;
 using Brontavo.Ui.Option;
@@ -22,7 +25,7 @@ public static class MainSceneBuilder
         var bundle = AssetBundleCenter.Instance;
         int world = (gp.GetSafeMaxLevel() - 1) % 4;
         var camera = SceneCamera.Make(GameCenter.Instance.colors[gp.GetSafeMaxLevel() % 4]);
-        Backdrop(bundle, world);
+        var background = Backdrop(bundle, world);
         var prefebs = RuntimeGameObjects.Instance?.prefebsController;
         if (prefebs != null) BattleTemplates.Install(prefebs);
         var hero = MakeTank();
@@ -74,17 +77,42 @@ public static class MainSceneBuilder
         var start = UiKit.Button(p, "START", "START", ButtonStyle.Primary, new Vector2(640, 200), new Vector2(0, -530), panel.StartGameAction);
         start.GetComponentInChildren<Text>(true)!.fontSize = 96f;
         UiKit.Button(p, "levelList", "LEVELS", ButtonStyle.Secondary, new Vector2(310, 140), new Vector2(-335, -730), panel.LevelSelectAction);
-        UiKit.Button(p, "duel", "DUEL", ButtonStyle.Primary, new Vector2(310, 140), new Vector2(0, -730), panel.StartNetworkGameAction);
+        var duel = UiKit.Button(p, "duel", "DUEL", ButtonStyle.Primary, new Vector2(310, 140), new Vector2(0, -730), panel.StartNetworkGameAction);
+        IconLeft(duel, bundle.LoadAsset<Sprite>("ui_icon_duel"));
         var share = UiKit.Button(p, "share", "SHARE", ButtonStyle.Secondary, new Vector2(310, 140), new Vector2(335, -730), panel.ShareButtonAction);
         IconLeft(share, bundle.LoadAsset<Sprite>("ui_icon_share"));
+        // Beside the start: the tanks and the day's missions.
+        UiKit.Button(p, "tankShop", "TANKS", ButtonStyle.Secondary, new Vector2(200, 150), new Vector2(-435, -530), panel.TankShopAction);
+        UiKit.Button(p, "missions", "MISSIONS", ButtonStyle.Secondary, new Vector2(200, 150), new Vector2(435, -530), panel.MissionAction);
+        DailyPackIcon(p, bundle, panel);
+        // The leaderboard and the publisher's page sit under the counters, above the logo.
+        var ranking = UiKit.Button(p, "leaderboard", "RANKING", ButtonStyle.Secondary, new Vector2(330, 100), new Vector2(-345, 762), panel.ShowLeaderboard);
+        IconLeft(ranking, bundle.LoadAsset<Sprite>("ui_icon_leaderboard"));
+        UiKit.Button(p, "moreGames", "MORE GAMES", ButtonStyle.Secondary, new Vector2(330, 100), new Vector2(345, 762), panel.MoreGameAction);
 
         panel.kestrinLauncher = MakeLauncher(root);
         panel.exitPanel = MakeExitPanel(root);
         panel.informPanel = InformPanelTemplate.Build();
+        panel.missionPanel = MissionPanelTemplate.Place(root);
+        panel.dailyPackPanel = DailyPackTemplate.Place(root);
+        panel.tankShopPanel = TankShopTemplate.Place(root, panelGo, background, hero);
         panel.iapPanel = IapPanelTemplate.Place(root);
         InformTextTemplate.Build(root);
         new GameObject("WebClientCenter").AddComponent<WebClientCenter>();
         panelGo.SetActive(true);
+    }
+
+    /// <summary>The daily pack's way in: its wobbling box with a word under it.</summary>
+    static void DailyPackIcon(Transform p, AssetBundleCenter bundle, MainPanel panel)
+    {
+        var holder = UiKit.Box(p, "dailyPack", new Vector2(200, 230), new Vector2(400, 330));
+        var face = holder.gameObject.AddComponent<Image>();
+        face.color = Color.Clear;
+        holder.gameObject.AddComponent<Button>().onClick.AddListener(panel.DailyPackAction);
+        var icon = UiKit.Icon(holder.transform, "icon", bundle.LoadAsset<Sprite>("ui_icon_dailypack"), new Vector2(160, 160), new Vector2(0, 30));
+        panel.packTweeen = icon.gameObject.AddComponent<DailyPackTween>();
+        panel.dailyPackIcon = holder.gameObject;
+        UiKit.Headline(holder.transform, "label", "DAILY", 44, new Vector2(200, 60), new Vector2(0, -85));
     }
 
     /// <summary>The shop's way in beside a counter: a round "+".</summary>
@@ -105,23 +133,29 @@ public static class MainSceneBuilder
         label.anchoredPosition = new Vector2(50, 0);
     }
 
-    /// <summary>The world's sky, clouds, mountains and ground behind the tank, sized to the camera's view.</summary>
-    static void Backdrop(AssetBundleCenter bundle, int world)
+    /// <summary>
+    /// The world's sky, clouds, mountains and ground behind the tank, sized to the camera's view. The far
+    /// layers share one object, the background the tank shop slides.
+    /// </summary>
+    static GameObject Backdrop(AssetBundleCenter bundle, int world)
     {
         const float viewWidth = 5.625f * 2f;
-        Layer(bundle, $"world{world}_sky", top: 5.2f, width: 6f, z: 50);
-        Layer(bundle, $"world{world}_clouds", top: 4.6f, width: viewWidth, z: 40);
-        Layer(bundle, $"world{world}_mountains", top: 1.4f, width: viewWidth, z: 30);
+        var far = new GameObject("background");
+        Layer(bundle, $"world{world}_sky", top: 5.2f, width: 6f, z: 50, far.transform);
+        Layer(bundle, $"world{world}_clouds", top: 4.6f, width: viewWidth, z: 40, far.transform);
+        Layer(bundle, $"world{world}_mountains", top: 1.4f, width: viewWidth, z: 30, far.transform);
         Layer(bundle, $"world{world}_terrain", top: -2.3f, width: 6f, z: 20);
         Layer(bundle, $"world{world}_grass", top: -2.05f, width: 6f, z: 15);
+        return far;
     }
 
     /// <summary>A picture with its top edge at <paramref name="top"/>, centred, scaled to a width in world units.</summary>
-    static void Layer(AssetBundleCenter bundle, string picture, float top, float width, float z)
+    static void Layer(AssetBundleCenter bundle, string picture, float top, float width, float z, Transform? parent = null)
     {
         var sprite = bundle.LoadAsset<Sprite>(picture);
         if (sprite is null) return;
         var go = new GameObject(picture);
+        if (parent != null) go.transform.SetParent(parent, false);
         float scale = width / sprite.size.X;
         var size = sprite.size * scale;
         // The world pictures pivot at their top-left corner.

@@ -69,7 +69,11 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
     // On the main thread: the action of the purpose asked for last, once.
     void PayOut()
     {
-        if (actionDic.Remove(rewardType, out var action)) action();
+        if (actionDic.Remove(rewardType, out var action))
+        {
+            action();
+            Log.Info("adverts: the reward for " + rewardType + " was paid");
+        }
         GACenter.Instance.LogEventWithString(GACenter.CATEGORY.ADS, "rewarded", "rewardType", rewardType.ToString());
     }
 

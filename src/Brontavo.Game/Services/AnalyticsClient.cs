@@ -6,15 +6,19 @@ namespace Brontavo.Services;
 
 /// <summary>
 /// Sends analytics events to the sink in batches. Events logged before <see cref="IsReady"/>, or while
-/// the player has switched analytics off, are dropped, not queued. A batch that cannot be sent is kept
-/// for the next try, up to <see cref="MaxPending"/> events.
+/// the player has switched analytics off, are dropped, not queued. Events wait while the sink cannot
+/// be reached, up to <see cref="MaxPending"/> (the oldest go first), and are sent in their order once it
+/// answers again. A failed send waits longer before the next try (5 s doubling up to 2 min): never a
+/// busy loop.
 /// </summary>
-public sealed class AnalyticsClient(ServiceEndpoint? endpoint, SettingsStore settings, Action<Action>? post = null)
+public sealed class AnalyticsClient(ServiceEndpoint? endpoint, SettingsStore settings, Action<Action>? post = null) : IDisposable
 {
     /// <summary>The player's switch: 1 (default) sends events, 0 sends none.</summary>
     public const string EnabledSetting = "analytics_enabled";
     public const int BatchSize = 20;
     public const int MaxPending = 1000;
+    public static readonly TimeSpan FlushEvery = TimeSpan.FromSeconds(5);
+    public static readonly TimeSpan LongestWait = TimeSpan.FromMinutes(2);
 
     sealed record Outgoing(string name, Dictionary<string, object>? parameters);
     sealed record OutgoingBatch(string clientId, List<Outgoing> events);
@@ -24,6 +28,10 @@ public sealed class AnalyticsClient(ServiceEndpoint? endpoint, SettingsStore set
     readonly List<Outgoing> pending = new();
     readonly string clientId = Guid.NewGuid().ToString("N");
     bool sending;
+    TimeSpan wait = FlushEvery;
+    DateTime nextTry = DateTime.MinValue;
+    Timer? timer;
+    volatile bool warned;
     // Read once here on the main thread; the send continuation must not touch the settings.
     volatile bool enabled = settings.GetInt(EnabledSetting, 1) != 0;
 
@@ -40,25 +48,48 @@ public sealed class AnalyticsClient(ServiceEndpoint? endpoint, SettingsStore set
         }
     }
 
-    /// <summary>Checks that the sink answers; <paramref name="done"/> runs on the main thread with the answer.</summary>
+    /// <summary>
+    /// Readies the client when it has a sink to send to (whether it answers now or later);
+    /// <paramref name="done"/> runs on the main thread with the answer. From then on what waits is sent
+    /// every <see cref="FlushEvery"/>.
+    /// </summary>
     public void CheckReadiness(Action<bool> done)
     {
-        if (IsReady)
-        {
-            post(() => done(true));
-            return;
-        }
-        _ = CheckAsync(done);
-    }
-
-    async Task CheckAsync(Action<bool> done)
-    {
-        bool ok = endpoint is not null && await ServiceLocator.AnswersAsync(endpoint.Address).ConfigureAwait(false);
+        bool ok = endpoint is not null;
         post(() =>
         {
-            IsReady |= ok;
+            if (ok && !IsReady)
+            {
+                IsReady = true;
+                timer = new Timer(_ => Tick(), null, FlushEvery, FlushEvery);
+            }
             done(ok);
         });
+    }
+
+    /// <summary>Events waiting to be sent.</summary>
+    public int PendingCount
+    {
+        get
+        {
+            lock (gate) return pending.Count;
+        }
+    }
+
+    /// <summary>Nothing waits and nothing is on its way.</summary>
+    public bool IsIdle
+    {
+        get
+        {
+            lock (gate) return pending.Count == 0 && !sending;
+        }
+    }
+
+    void Tick()
+    {
+        bool due;
+        lock (gate) due = DateTime.UtcNow >= nextTry;
+        if (due) _ = Flush();
     }
 
     public void LogEvent(string name) => Add(name, null);
@@ -82,12 +113,12 @@ public sealed class AnalyticsClient(ServiceEndpoint? endpoint, SettingsStore set
         {
             if (pending.Count >= MaxPending) pending.RemoveAt(0);
             pending.Add(new Outgoing(name, parameters));
-            flush = pending.Count >= BatchSize;
+            flush = pending.Count >= BatchSize && DateTime.UtcNow >= nextTry;
         }
-        if (flush) Flush();
+        if (flush) _ = Flush();
     }
 
-    /// <summary>Sends what is waiting (the game also calls this on a timer and when it pauses or quits).</summary>
+    /// <summary>Sends what is waiting, up to one batch at a time (a timer calls it, and the program before it ends).</summary>
     public Task Flush()
     {
         List<Outgoing> batch;
@@ -104,25 +135,64 @@ public sealed class AnalyticsClient(ServiceEndpoint? endpoint, SettingsStore set
 
     async Task SendAsync(List<Outgoing> batch)
     {
-        bool sent = false;
+        bool sent = false, refused = false;
+        string? problem = null;
         try
         {
             using var response = await endpoint!.Http.PostAsJsonAsync(endpoint.Resolve(AnalyticsWire.Events), new OutgoingBatch(clientId, batch)).ConfigureAwait(false);
             sent = response.IsSuccessStatusCode;
-            if (!sent) Log.Warn($"analytics: the sink answered HTTP {(int)response.StatusCode}");
+            // A refused batch would be refused again: it is dropped, not tried again.
+            refused = (int)response.StatusCode is >= 400 and < 500;
+            if (!sent) problem = $"the sink answered HTTP {(int)response.StatusCode}";
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
         {
-            Log.Warn($"analytics: batch not sent: {e.GetBaseException().Message}");
+            problem = e.GetBaseException().Message;
         }
+        // Once per outage, not once per try.
+        if (problem is not null && !warned) Log.Warn($"analytics: events not sent ({problem}); they wait and are sent later");
+        warned = problem is not null;
+        bool more;
         lock (gate)
         {
             sending = false;
-            if (!sent && enabled)
+            if (sent || refused) wait = FlushEvery;
+            else
             {
-                pending.InsertRange(0, batch);
-                if (pending.Count > MaxPending) pending.RemoveRange(MaxPending, pending.Count - MaxPending);
+                nextTry = DateTime.UtcNow + wait;
+                wait = wait * 2 > LongestWait ? LongestWait : wait * 2;
+                if (enabled)
+                {
+                    // The batch goes back before what came since; past the bound the oldest are dropped.
+                    pending.InsertRange(0, batch);
+                    if (pending.Count > MaxPending) pending.RemoveRange(0, pending.Count - MaxPending);
+                }
             }
+            more = sent && pending.Count > 0;
         }
+        if (more) await Flush().ConfigureAwait(false);
+    }
+
+    /// <summary>Sends what waits, giving up after <paramref name="limit"/> (the program is about to end).</summary>
+    public void FlushBeforeExit(TimeSpan limit)
+    {
+        timer?.Dispose();
+        timer = null;
+        var until = DateTime.UtcNow + limit;
+        while (!IsIdle && DateTime.UtcNow < until)
+        {
+            lock (gate) nextTry = DateTime.MinValue;
+            var left = until - DateTime.UtcNow;
+            if (left > TimeSpan.Zero) Flush().Wait(left);
+            // A batch already on its way finishes on its own.
+            Thread.Sleep(5);
+            lock (gate) if (!sending && nextTry > DateTime.UtcNow) break;
+        }
+    }
+
+    public void Dispose()
+    {
+        timer?.Dispose();
+        timer = null;
     }
 }

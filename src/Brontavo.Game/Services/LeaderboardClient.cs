@@ -18,6 +18,9 @@ public sealed class LeaderboardClient(ServiceEndpoint endpoint, SettingsStore se
     public LeaderboardWire.Identity? player { get; private set; }
     public bool IsSignedIn => player is not null;
 
+    /// <summary>The last call reached the server and it said no (a refused name, a bad score); false when it did not answer.</summary>
+    public bool LastRefused { get; private set; }
+
     /// <summary>Signs in with the stored device token; false when there is none or the server does not know it.</summary>
     public async Task<bool> SignInSilentlyAsync()
     {
@@ -65,17 +68,29 @@ public sealed class LeaderboardClient(ServiceEndpoint endpoint, SettingsStore se
             if (bearer is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
             if (body is not null) request.Content = JsonContent.Create(body, body.GetType());
             using var response = await endpoint.Http.SendAsync(request).ConfigureAwait(false);
+            LastRefused = (int)response.StatusCode is >= 400 and < 500;
             if (!response.IsSuccessStatusCode)
             {
-                Log.Warn($"leaderboard: {path} answered HTTP {(int)response.StatusCode}");
+                // A refusal is an answer the caller handles (an unknown token, a name not taken); a server fault is worth a line.
+                if (!LastRefused) WarnOnce($"leaderboard: {path} answered HTTP {(int)response.StatusCode}");
                 return null;
             }
             return await response.Content.ReadFromJsonAsync<T>().ConfigureAwait(false);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or System.Text.Json.JsonException)
         {
-            Log.Warn($"leaderboard: {path} failed: {e.GetBaseException().Message}");
+            LastRefused = false;
+            WarnOnce($"leaderboard: {path} failed: {e.GetBaseException().Message}");
             return null;
         }
+    }
+
+    bool warned;
+
+    void WarnOnce(string line)
+    {
+        if (warned) return;
+        warned = true;
+        Log.Warn(line);
     }
 }

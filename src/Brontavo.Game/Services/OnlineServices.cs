@@ -24,13 +24,23 @@ public sealed class OnlineServices : Singleton<OnlineServices>
     /// <summary>Something online did not answer this run (or there is no address at all).</summary>
     public bool IsOffline => bOffline;
 
-    /// <summary>Starts looking for the services, once; the search runs off the main thread.</summary>
+    /// <summary>
+    /// Starts looking for the services, once; the search runs off the main thread. The title screen
+    /// calls it when its prompt is up, so that a server started in this process costs the loading nothing.
+    /// </summary>
     public void Start()
     {
         if (started) return;
         started = true;
         var settings = Engine.Current.Settings;
         var post = Engine.Current.MainThread.Post;
+        if (ServiceLocator.ConfiguredAddress(settings) == ServiceLocator.Offline)
+        {
+            // Chosen, not failed: no warning and no word to the player.
+            bOffline = bToldOffline = true;
+            post(() => Resolved(null));
+            return;
+        }
         // The search may start a server in this process: keep all of it off the main thread.
         Task.Run(() => ServiceLocator.ResolveForRunAsync(settings)).ContinueWith(t =>
         {
@@ -42,7 +52,6 @@ public sealed class OnlineServices : Singleton<OnlineServices>
     /// <summary>Runs <paramref name="then"/> on the main thread once the search has ended (at once if it has).</summary>
     public void WhenResolved(Action then)
     {
-        Start();
         if (resolved) then();
         else waiting.Add(then);
     }
@@ -50,7 +59,10 @@ public sealed class OnlineServices : Singleton<OnlineServices>
     void Resolved(Uri? address)
     {
         resolved = true;
-        if (address is null) ReportUnreachable("no server", "none was found or could be started");
+        if (address is null)
+        {
+            if (!bOffline) ReportUnreachable("no server", "none was found or could be started");
+        }
         else
         {
             var settings = Engine.Current.Settings;
@@ -63,6 +75,9 @@ public sealed class OnlineServices : Singleton<OnlineServices>
         waiting.Clear();
         foreach (var a in run) a();
     }
+
+    /// <summary>Sends the analytics that wait, for at most a second: the program is about to end.</summary>
+    public void FlushBeforeExit() => analytics?.FlushBeforeExit(TimeSpan.FromSeconds(1));
 
     /// <summary>A service did not answer: one warning for the run, and one quiet word to the player.</summary>
     public void ReportUnreachable(string what, string reason)

@@ -30,10 +30,13 @@ public static class ServiceLocator
     public static string? addressOverride;
     public static int? portOverride;
 
+    /// <summary>The address this run is set up with: the command line, else the setting; empty for the automatic choice.</summary>
+    public static string ConfiguredAddress(SettingsStore settings) => addressOverride ?? settings.GetString(AddressSetting);
+
     /// <summary>The services' address as this run is set up: the command line, else the settings, else this machine.</summary>
     public static async Task<Uri?> ResolveForRunAsync(SettingsStore settings)
     {
-        string configured = addressOverride ?? settings.GetString(AddressSetting);
+        string configured = ConfiguredAddress(settings);
         int port = portOverride ?? settings.GetInt(PortSetting, ServiceDefaults.Port);
         var found = await ResolveAsync(configured, port).ConfigureAwait(false);
         // Nothing found now may be found later: the next try looks again.
@@ -56,7 +59,12 @@ public static class ServiceLocator
     static async Task<Uri?> FindAsync(string? configured, int port)
     {
         if (configured == Offline) return null;
-        if (configured == EmbeddedOnly) return await StartEmbedded(0).ConfigureAwait(false);
+        if (configured == EmbeddedOnly)
+        {
+            var (own, why) = await StartEmbedded(0).ConfigureAwait(false);
+            if (why is not null) Log.Warn($"could not start the services in this process: {why}");
+            return own;
+        }
         if (!string.IsNullOrWhiteSpace(configured))
         {
             if (Uri.TryCreate(configured, UriKind.Absolute, out var set)) return set;
@@ -64,25 +72,31 @@ public static class ServiceLocator
         }
         var local = new Uri($"http://127.0.0.1:{port}/");
         if (await AnswersAsync(local).ConfigureAwait(false)) return local;
-        var started = await StartEmbedded(port).ConfigureAwait(false);
+        var (started, failure) = await StartEmbedded(port).ConfigureAwait(false);
+        if (started is not null) return started;
         // Another window may have taken the port a moment ago.
-        if (started is null && await AnswersAsync(local).ConfigureAwait(false)) return local;
-        return started;
+        if (await AnswersAsync(local).ConfigureAwait(false))
+        {
+            Log.Info($"services of another window found at {local}");
+            return local;
+        }
+        if (failure is not null) Log.Warn($"could not start the services in this process: {failure}");
+        return null;
     }
 
-    static async Task<Uri?> StartEmbedded(int port)
+    /// <summary>The embedded server's address, or why it did not start (null when there is no starter).</summary>
+    static async Task<(Uri? started, string? failure)> StartEmbedded(int port)
     {
-        if (embeddedStarter is null) return null;
+        if (embeddedStarter is null) return (null, null);
         try
         {
             var started = await embeddedStarter(port).ConfigureAwait(false);
             Log.Info($"services started in this process at {started}");
-            return started;
+            return (started, null);
         }
         catch (Exception e)
         {
-            Log.Warn($"could not start the services in this process: {e.GetBaseException().Message}");
-            return null;
+            return (null, e.GetBaseException().Message);
         }
     }
 

@@ -93,7 +93,12 @@ public static class ServerHost
         app.Use(app.Services.GetRequiredService<ConnectionGate>().Handle);
         app.MapGet(ServiceDefaults.HealthPath, () => Results.Ok(new { service = ServiceDefaults.ServiceName }));
         // WebSockets only: the game skips negotiation, and every connection then passes the gate.
-        app.MapHub<RoomHub>(RoomWire.Path, o => o.Transports = HttpTransportType.WebSockets);
+        // A client that does not answer the server's close within a second is cut off.
+        app.MapHub<RoomHub>(RoomWire.Path, o =>
+        {
+            o.Transports = HttpTransportType.WebSockets;
+            o.WebSockets.CloseTimeout = TimeSpan.FromSeconds(1);
+        });
         ConfigEndpoints.Map(app, config, remote);
         LeaderboardEndpoints.Map(app, app.Services.GetRequiredService<LeaderboardStore>(), options.MaxScore);
         AnalyticsEndpoints.Map(app, app.Services.GetRequiredService<AnalyticsStore>(), log);

@@ -6,6 +6,8 @@ public sealed class RoomLimits
     public int MaxMessageBytes { get; set; } = 4096;
     public double CallsPerSecond { get; set; } = 40;
     public int Burst { get; set; } = 80;
+    /// <summary>A connection refused this many calls within one second for its pace is closed: no game sends that, a flood does.</summary>
+    public int MaxRefusedPerSecond { get; set; } = 400;
     public int MaxPlayers { get; set; } = 8;
     public int MaxProperties { get; set; } = 16;
     public int MaxKeyLength { get; set; } = 16;

@@ -26,6 +26,8 @@ internal sealed class WindowInput
             var key = KeyMap.ToKey(code);
             if (key != Key.None) input.PressKey(key);
         }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is >= 32 and <= 0xFFFF && !char.IsSurrogate((char)c)) input.TypeChar((char)c);
         Array.Clear(stillDown);
         foreach (var (from, to) in KeyMap.Entries)
             if (Raylib.IsKeyDown(from)) stillDown[(int)to] = true;

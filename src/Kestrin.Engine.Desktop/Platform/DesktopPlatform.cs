@@ -22,7 +22,14 @@ public sealed class DesktopPlatform : IPlatformServices
             var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             psi.ArgumentList.Add(url);
             using var p = Process.Start(psi);
-            return p is not null;
+            if (p is null) return false;
+            // The opener hands the address on and ends at once; one that ends with an error found nothing to open it with.
+            if (p.WaitForExit(1500) && p.ExitCode != 0)
+            {
+                Log.Warn($"could not open {url}: xdg-open ended with code {p.ExitCode}");
+                return false;
+            }
+            return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {

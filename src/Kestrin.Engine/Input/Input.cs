@@ -20,6 +20,10 @@ public static class Input
     public static bool GetKey(Key key) => S.IsHeld(key);
     public static bool GetKeyUp(Key key) => S.WentUp(key);
 
+    /// <summary>How many characters the player typed this frame; read them with <see cref="TypedChar"/>.</summary>
+    public static int typedCount => S.TypedCount;
+    public static char TypedChar(int i) => S.Typed(i);
+
     /// <summary>The device back key: Escape on the desktop.</summary>
     public static bool backKeyDown => S.WentDown(Key.Escape);
 }

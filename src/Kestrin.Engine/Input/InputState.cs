@@ -20,12 +20,17 @@ public sealed class InputState
     public float wheel;
     public bool focusLost;
 
+    // Characters typed this frame, in order (a fixed buffer: a frame allocates nothing).
+    readonly char[] typed = new char[32];
+    int typedCount;
+
     /// <summary>Starts a new frame: the edges of the last frame are forgotten, what is held stays held.</summary>
     public void BeginFrame()
     {
         pointerDown = pointerUp = false;
         wheel = 0;
         focusLost = false;
+        typedCount = 0;
         Array.Clear(down);
         Array.Clear(up);
     }
@@ -55,6 +60,20 @@ public sealed class InputState
         if (held[(int)k]) up[(int)k] = true;
         held[(int)k] = false;
     }
+
+    /// <summary>A character the player typed this frame (text entry; keys are read apart from it).</summary>
+    public void TypeChar(char c)
+    {
+        if (typedCount < typed.Length) typed[typedCount++] = c;
+    }
+
+    public void TypeText(string text)
+    {
+        foreach (char c in text) TypeChar(c);
+    }
+
+    public int TypedCount => typedCount;
+    public char Typed(int i) => typed[i];
 
     public bool IsHeld(Key k) => held[(int)k];
     public bool WentDown(Key k) => down[(int)k];

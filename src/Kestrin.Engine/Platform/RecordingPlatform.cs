@@ -7,11 +7,13 @@ public sealed class RecordingPlatform : IPlatformServices
     public string? clipboard;
     public string? installer;
     public string picturesFolder = Path.Combine(Path.GetTempPath(), "brontavo-pictures");
+    /// <summary>What <see cref="OpenUrl"/> answers: false plays a desktop with nothing to open links with.</summary>
+    public bool opens = true;
 
     public bool OpenUrl(string url)
     {
         openedUrls.Add(url);
-        return true;
+        return opens;
     }
 
     public bool SetClipboardText(string text)

@@ -91,7 +91,7 @@ public sealed class SettingsStore
         if (SettingsReader.Read(path, bytes, (key, entry) => entries[key] = entry) is { } reason) SetAside(reason);
     }
 
-    bool unwritable, toldUnwritable;
+    bool unwritable, toldUnwritable, failing;
 
     /// <summary>
     /// Why the file was set aside as "*.bad" when it was opened (it was not a settings file, or it was
@@ -122,7 +122,7 @@ public sealed class SettingsStore
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        lock (gate) return entries.TryGetValue(key, out var e) ? e.kind switch { Kind.Int => (int)e.i, Kind.Float => (int)e.f, _ => defaultValue } : defaultValue;
+        lock (gate) return entries.TryGetValue(key, out var e) ? e.kind switch { Kind.Int => e.i, Kind.Float => (int)e.f, _ => defaultValue } : defaultValue;
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
@@ -213,11 +213,15 @@ public sealed class SettingsStore
                 fs.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
+            if (failing) Log.Warn($"settings are saved to {path} again");
+            failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Tried again at the next change; said once until a save succeeds (a full disk would say it every frame).
             isDirty = true;
-            Log.Error($"settings could not be saved to {path}: {e.Message}");
+            if (!failing) Log.Error($"settings could not be saved to {path}: {e.Message}");
+            failing = true;
         }
     }
 

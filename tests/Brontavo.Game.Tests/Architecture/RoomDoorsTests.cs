@@ -24,7 +24,7 @@ public class RoomDoorsTests
         ["Battle"] = [Engine, "Core", "Ui", "Services"],
         ["Duel"] = [Engine, Net, "Core", "Battle", "Ui", "Progression", "Services"],
         ["Ui"] = [Engine, "Core", "Battle", "Duel", "Progression", "Services"],
-        ["Progression"] = [Engine, "Core", "Ui", "Services"],
+        ["Progression"] = [Engine, "Core", "Battle", "Ui", "Services"],
         ["Services"] = [Engine, Net, "Core", "Ui"],
         ["Scenes"] = [Engine, "Core", "Battle", "Duel", "Ui", "Progression", "Services"],
     };

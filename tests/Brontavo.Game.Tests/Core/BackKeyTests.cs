@@ -42,7 +42,7 @@ public class BackKeyTests
     }
 
     [Fact]
-    public void The_back_key_does_nothing_while_loading_or_while_an_alert_is_open()
+    public void The_back_key_does_nothing_while_loading_and_answers_an_open_alert()
     {
         var (run, menu) = Menu();
         using var _ = run;
@@ -50,11 +50,23 @@ public class BackKeyTests
         run.host.PressKey(Key.Escape);
         Assert.False(menu.exitPanel!.gameObject.activeSelf);
 
+        // A question is answered "no"; the panels behind it are not touched.
         GameCenter.Instance.bLoading = false;
-        AlertView.Instance.Show("Really?", null);
+        bool yes = false, no = false;
+        AlertView.Instance.Confirm("Really?", () => yes = true, () => no = true);
         run.host.PressKey(Key.Escape);
         Assert.False(menu.exitPanel.gameObject.activeSelf);
-        Assert.True(AlertView.IsShowing);
+        Assert.False(AlertView.IsShowing);
+        Assert.True(no);
+        Assert.False(yes);
+
+        // A notice closes as its one button does.
+        bool seen = false;
+        AlertView.Instance.Show("Not enough gems", () => seen = true);
+        run.host.PressKey(Key.Escape);
+        Assert.False(AlertView.IsShowing);
+        Assert.True(seen);
+        Assert.False(menu.exitPanel.gameObject.activeSelf);
     }
 
     [Fact]

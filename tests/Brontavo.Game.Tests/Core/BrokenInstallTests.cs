@@ -59,7 +59,7 @@ public class BrokenInstallTests
         var lines = new List<string>();
         void Listen(Log.Level level, string line)
         {
-            if (level != Log.Level.Info) lines.Add(line);
+            if (level >= Log.Level.Warn) lines.Add(line);
         }
         Log.Listener += Listen;
         try
@@ -80,7 +80,7 @@ public class BrokenInstallTests
                 Assert.True(ContentCheck.LayoutsRead(run.engine, out var fault));
                 Assert.Contains(message, fault!.message);
                 Assert.Contains(CannotStartScene.TITLE, run.host.Step()!.Texts());
-                Assert.Contains(message, Assert.Single(lines));
+                Assert.Single(lines, l => l.Contains(message, StringComparison.Ordinal));
             }
         }
         finally

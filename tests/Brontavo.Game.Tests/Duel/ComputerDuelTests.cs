@@ -8,13 +8,25 @@ using Kestrin.Engine;
 namespace Brontavo.Tests.Duel;
 
 /// <summary>The duel against the computer: no server, the same tank and shells as online, its own counts.</summary>
-[Collection("duel")]
 public sealed class ComputerDuelTests
 {
     [Fact]
     public void A_duel_against_the_computer_is_played_to_its_end_counted_apart_and_offers_a_rematch_on_the_other_map()
     {
+        // No server answers there: the search fails at once and offers the computer.
         ServiceLocator.addressOverride = "http://127.0.0.1:1/";
+        try
+        {
+            PlayTheComputer();
+        }
+        finally
+        {
+            ServiceLocator.addressOverride = null;
+        }
+    }
+
+    static void PlayTheComputer()
+    {
         using var front = new FrontRun();
         var host = front.host;
         var menu = front.OpenMenu();
@@ -23,6 +35,7 @@ public sealed class ComputerDuelTests
         Assert.True(host.RunUntil(() => launcher.state == KestrinLauncher.STATE.FAIL_MASTER_SERVER, 10), "an unreachable server is not reported");
         Assert.Contains("fail to connect server.", front.Texts());
         Assert.True(launcher.cancelButton!.gameObject.activeSelf, "a failure shows the cancel control at once");
+        Assert.True(launcher.computerButton!.gameObject.activeSelf, "with no server the computer is offered at once");
 
         launcher.PlayComputerAction();
         Assert.True(host.RunUntil(() => NetworkGameController.instance is { masterHero: not null, noMasterHero: not null }, 10), "the tanks were not made");

@@ -29,6 +29,9 @@ public sealed class FrontRun : IDisposable
 
     public List<string> Texts() => new(host.Step()!.Texts());
 
+    /// <summary>Every text on the screen now, joined by spaces: a wrapped text is found whole.</summary>
+    public string Screen() => string.Join(" ", Texts());
+
     /// <summary>Frames until a text is on the screen; the bundle loads on a worker thread, so this waits in real time too.</summary>
     public bool WaitForText(string text, double maxSeconds = 30)
     {

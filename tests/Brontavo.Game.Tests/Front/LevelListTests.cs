@@ -48,6 +48,8 @@ public class LevelListTests
         Assert.True(panel.checkUpdateObject!.activeSelf);
         Assert.False(panel.pointText!.gameObject.activeSelf);
 
+        // A copy of the game with a store page set.
+        Settings.SetString(ProductLinks.StoreWebSetting, "https://store.test/brontavo");
         panel.GoToMarket();
         Assert.False(panel.checkUpdateObject.activeSelf);
         Assert.True(panel.pointText.gameObject.activeSelf);

@@ -165,16 +165,51 @@ public class MainMenuTests
     public void Sharing_copies_the_invitation_and_says_so()
     {
         using var front = new FrontRun();
+        Settings.SetString(ProductLinks.InstallSetting, "https://brontavo.test/install");
         var menu = front.OpenMenu();
         menu.ShareButtonAction();
         front.host.Step();
-        Assert.Contains("https://brontavo.example/install", front.Texts());
+        Assert.Contains("https://brontavo.test/install", front.Texts());
         front.TapButton(FrontRun.All<SocialSharePanel>()[0].gameObject, "share");
         var platform = (RecordingPlatform)front.run.engine.Platform;
-        Assert.Equal("Welcome to Brontavo!\nhttps://brontavo.example/install", platform.clipboard);
+        Assert.Equal("Welcome to Brontavo!\nhttps://brontavo.test/install", platform.clipboard);
         Assert.Empty(FrontRun.All<SocialSharePanel>());
         // No window to capture here: the message names the clipboard only.
         Assert.Contains(front.Texts(), t => t.Contains("The invitation is on the clipboard.", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_links_set_the_share_panel_and_the_store_say_so()
+    {
+        using var front = new FrontRun();
+        var menu = front.OpenMenu();
+        menu.ShareButtonAction();
+        front.host.Step();
+        // The panel wraps it over lines.
+        Assert.Contains(front.Texts(), t => t.Contains("No install link is set", StringComparison.Ordinal));
+        front.TapButton(FrontRun.All<SocialSharePanel>()[0].gameObject, "share");
+        var platform = (RecordingPlatform)front.run.engine.Platform;
+        Assert.Equal("Welcome to Brontavo!", platform.clipboard);
+
+        // No store page: nothing is opened, and the player is told.
+        GameCenter.Instance.LinkGamePage();
+        front.host.Step();
+        Assert.Empty(platform.openedUrls);
+        Assert.Contains(front.Texts(), t => t.Contains("No store page is set", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_store_page_that_will_not_open_is_reported()
+    {
+        using var front = new FrontRun();
+        Settings.SetString(ProductLinks.StoreWebSetting, "https://store.test/brontavo");
+        front.OpenMenu();
+        var platform = (RecordingPlatform)front.run.engine.Platform;
+        platform.opens = false;
+        GameCenter.Instance.LinkGamePage();
+        front.host.Step();
+        Assert.Equal(["https://store.test/brontavo"], platform.openedUrls);
+        Assert.Contains(front.Texts(), t => t.Contains("could not be opened", StringComparison.Ordinal));
     }
 
     [Fact]

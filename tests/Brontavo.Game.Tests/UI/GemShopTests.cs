@@ -51,7 +51,7 @@ public class GemShopTests
         Assert.Equal("5", shop.gemText!.text);
         Assert.Equal((cannons + 40).ToString("N0"), BattleRun.Panel.topPropertyPanel!.cannonBallText!.text);
 
-        // Items come without the bonus; a row too dear does nothing.
+        // Items come without the bonus; a row too dear sells nothing and says why.
         gp.SetDiamond(15);
         int splash = gp.GetNumSplashItem();
         var shells = CellFor(shop, Row(IapInfo.CATEGORY.ITEM_SPLASH, 5, 2, 15));
@@ -62,6 +62,10 @@ public class GemShopTests
         gp.SetDiamond(10);
         CellFor(shop, Row(IapInfo.CATEGORY.ITME_NWAY, 3, 0, 11)).Buy();
         Assert.Equal(10, gp.GetDiamond());
+        var toast = BattleRun.Registry.informText!;
+        Assert.True(toast.gameObject.activeSelf);
+        Assert.Equal(IapCell.NotEnoughGems(1), toast.textObject!.text);
+        Assert.StartsWith("Not enough gems: 1 more is needed.", toast.textObject.text);
 
         shop.BackAction();
         Assert.False(shop.gameObject.activeSelf);

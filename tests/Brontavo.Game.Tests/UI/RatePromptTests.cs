@@ -2,6 +2,7 @@ using Brontavo.Core.Config;
 using Brontavo.Core.Data;
 using Brontavo.Services;
 using Brontavo.Tests.Battle;
+using Brontavo.Core;
 using Kestrin.Engine;
 
 namespace Brontavo.Tests.UI;
@@ -72,6 +73,8 @@ public class RatePromptTests
     public void Rating_or_declining_ends_the_prompts_for_good(bool rate)
     {
         using var battle = new BattleRun(6);
+        // A copy of the game with a store page set.
+        Settings.SetString(ProductLinks.StoreWebSetting, "https://store.test/brontavo");
         BattleRun.Hero.ShowGameClear();
         var prompt = Prompt(battle)!;
         if (rate) prompt.RateAction();

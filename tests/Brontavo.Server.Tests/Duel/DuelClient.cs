@@ -122,9 +122,13 @@ public sealed class DuelClient : IDisposable
             "record" => string.Create(c, $"{gp.GetWinCount()}/{gp.GetLoseCount()}/{gp.GetDrawCount()}"),
             "alert" => AlertView.IsShowing ? AlertView.Instance.titleText?.text ?? "" : "",
             "mode" => GameCenter.Instance.gameMode.ToString(),
+            "cancel" => Shown(RuntimeGameObjects.Instance?.mainPanel?.kestrinLauncher?.cancelButton),
+            "computer" => Shown(RuntimeGameObjects.Instance?.mainPanel?.kestrinLauncher?.computerButton),
             _ => throw new ArgumentException("nothing to read named " + what),
         };
     }
+
+    static string Shown(Kestrin.Engine.Button? b) => b != null && b.gameObject.activeInHierarchy ? "shown" : "hidden";
 
     static string Describe(NetworkHero? tank) => tank == null ? "" : string.Create(CultureInfo.InvariantCulture,
         $"{(tank.bLeftSide ? "left" : "right")} {tank.tankInfo?.code} hp={tank.hp:0.##}/{tank.theMaxHp:0.##} x={tank.transform.position.X:0.#}");

@@ -22,20 +22,46 @@ public sealed class TwoPlayerDuelTests
         PlayDuel(first.Address, second.Address);
     }
 
+    [Fact]
+    public async Task When_the_server_stops_in_the_middle_of_a_duel_both_games_say_so_and_go_back_to_the_menu()
+    {
+        var server = await TestServer.StartAsync();
+        using var a = new IsolatedGame("A");
+        using var b = new IsolatedGame("B");
+        try
+        {
+            Meet(a, b, server.Address, server.Address);
+        }
+        finally
+        {
+            await server.DisposeAsync();
+        }
+        Until(() => a.Get("alert") == PlayerLeft && b.Get("alert") == PlayerLeft, 20, "a game was left waiting", a, b);
+        a.Do("ConfirmAlert");
+        b.Do("ConfirmAlert");
+        Until(() => a.Get("scene") == "1" && b.Get("scene") == "1", 10, "the menus did not come back", a, b);
+        Assert.Equal("0/0/0", a.Get("record"));
+    }
+
     const string PlayerLeft = "Player has left the room.";
+
+    /// <summary>A opens the duel first and waits in its room; B joins it; both end on the map with both tanks.</summary>
+    static void Meet(IsolatedGame a, IsolatedGame b, Uri forA, Uri forB)
+    {
+        a.Do("Start", forA.ToString(), 101, 11);
+        b.Do("Start", forB.ToString(), 103, 22);
+        a.Do("OpenDuel");
+        Until(() => a.Get("status").StartsWith("Waiting for player", StringComparison.Ordinal), 20, "A never waited in a room", a, b);
+        b.Do("OpenDuel");
+        Until(() => a.Get("tanks") == "2" && b.Get("tanks") == "2", 20, "the tanks did not reach both games", a, b);
+    }
 
     static void PlayDuel(Uri forA, Uri forB)
     {
         using var a = new IsolatedGame("A");
         using var b = new IsolatedGame("B");
-        a.Do("Start", forA.ToString(), 101, 11);
-        b.Do("Start", forB.ToString(), 103, 22);
-
         // The first makes a room and waits in it; the second joins it, and the master loads the map for both.
-        a.Do("OpenDuel");
-        Until(() => a.Get("status").StartsWith("Waiting for player", StringComparison.Ordinal), 20, "A never waited in a room", a, b);
-        b.Do("OpenDuel");
-        Until(() => a.Get("tanks") == "2" && b.Get("tanks") == "2", 20, "the tanks did not reach both games", a, b);
+        Meet(a, b, forA, forB);
         Assert.Equal("yes", a.Get("master"));
         Assert.Equal("no", b.Get("master"));
         string map = a.Get("scene");

@@ -190,6 +190,38 @@ public class SettingsStoreTests : IDisposable
         Assert.True(File.Exists(FilePath + ".tmpnotapid"));
     }
 
+    [Fact]
+    public void A_save_that_keeps_failing_is_reported_once_and_kept_for_the_next_try()
+    {
+        var s = SettingsStore.Open(FilePath);
+        Directory.CreateDirectory(FilePath);
+        var lines = new List<string>();
+        void Listen(Log.Level level, string m)
+        {
+            if (level != Log.Level.Info) lines.Add(m);
+        }
+        Log.Listener += Listen;
+        try
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                s.SetInt("n", i);
+                s.SaveIfDirty();
+            }
+            Assert.Single(lines);
+            Assert.True(s.isDirty);
+            Directory.Delete(FilePath);
+            s.SaveIfDirty();
+            Assert.False(s.isDirty);
+            Assert.Equal(2, lines.Count);
+        }
+        finally
+        {
+            Log.Listener -= Listen;
+        }
+        Assert.Equal(4, SettingsStore.Open(FilePath).GetInt("n"));
+    }
+
     static void AssertGoodEntries(SettingsStore s)
     {
         Assert.Equal(7, s.GetInt("a"));
@@ -202,7 +234,7 @@ public class SettingsStoreTests : IDisposable
         var lines = new List<string>();
         void Listen(Log.Level level, string m)
         {
-            if (level != Log.Level.Info) lines.Add(m);
+            if (level >= Log.Level.Warn) lines.Add(m);
         }
         Log.Listener += Listen;
         try

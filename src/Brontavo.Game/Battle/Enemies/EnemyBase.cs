@@ -38,9 +38,14 @@ public class EnemyBase : Behaviour
 
     public virtual void MoveToHero() { }
 
-    /// <summary>Counts this enemy as fallen in its sub-stage and takes the aiming controls away from the player.</summary>
-    protected static void CountFallen(RuntimeGameObjects? registry)
+    /// <summary>Counts this enemy as fallen in its sub-stage, puts its number and bar away, and takes the aiming controls away from the player.</summary>
+    protected void CountFallen(RuntimeGameObjects? registry)
     {
+        // A wreck shows no "0.0" and no empty bar.
+        if (hpWorldText != null) hpWorldText.gameObject.SetActive(false);
+        var bar = hpGaugeController != null ? hpGaugeController.transform.parent : null;
+        if (bar != null && bar != transform) bar.gameObject.SetActive(false);
+        else hpGaugeController?.gameObject.SetActive(false);
         var gc = registry?.gameController;
         if (gc != null)
         {

@@ -615,8 +615,9 @@ public sealed class Hero : Behaviour
         rates.SetRate(GameProperty.Instance.GetCurrentLevel(), gc?.GetCurrentPoint() ?? 0.0);
         GameServiceController.Instance.RecordScore(GameServiceController.ScoreOf(rates.GetTotalRate()));
         yield return new WaitForSeconds(1.8f);
-        // The mission panel comes first only once the server's time is known; there is none without it.
-        gc?.ShowGameoverPanel();
+        var ui = RuntimeGameObjects.Instance?.uiController;
+        if (ui != null) ui.ShowGameover();
+        else gc?.ShowGameoverPanel();
     }
 
     static void HideTutorial()
@@ -650,8 +651,27 @@ public sealed class Hero : Behaviour
         GameServiceController.Instance.RecordScore(GameServiceController.ScoreOf(rates.GetTotalRate()));
         yield return new WaitForSeconds(1f);
         if (RatePanel.IsDue(n) && RatePanel.Create() != null) yield return new WaitForSeconds(1f);
-        // The mission panel belongs to a screen this battle does not have yet.
-        clear?.Show();
+        RuntimeGameObjects.Instance?.uiController?.ShowGameClear();
+    }
+
+    // ---- The shop's celebration -------------------------------------------------------------------
+
+    Routine? celebration;
+
+    public void PlayTankBuySuccessAnimation()
+    {
+        StopCoroutine(celebration);
+        celebration = StartCoroutine(_PlayTankBuySuccessAnimation());
+    }
+
+    IEnumerator _PlayTankBuySuccessAnimation()
+    {
+        Audio?.PlaySound(AudioController.SOUNDLIST.TANK_WIN);
+        animator?.Play("tank_win", 0, 0f);
+        var effect = RuntimeGameObjects.Instance?.prefebsController?.newTankEffect;
+        if (effect != null) ObjectPool.Spawn(effect, new Vector3(transform.position.X, transform.position.Y, FRONT_Z), Quaternion.Identity);
+        yield return new WaitForSeconds(1.5f);
+        animator?.Play("tank_idle", 0, 0f);
     }
 
     // ---- Emoticons --------------------------------------------------------------------------------

@@ -2,6 +2,7 @@ using System.Globalization;
 using Brontavo.Core;
 using Brontavo.Core.Data;
 using Brontavo.Services;
+using Brontavo.Ui.Widgets;
 using Kestrin.Engine;
 
 namespace Brontavo.Progression.Shop;
@@ -40,12 +41,26 @@ public sealed class IapCell : Behaviour
         else if (titleText != null) titleText.text = "";
     }
 
+    /// <summary>What the player is told when a purchase costs more gems than they have.</summary>
+    public static string NotEnoughGems(int missing) =>
+        "Not enough gems: " + missing.ToString(CultureInfo.CurrentCulture) + (missing == 1 ? " more is" : " more are") + " needed.\nWin battles to find gems.";
+
     public void Buy()
     {
         var info = iapInfo;
         var gp = GameProperty.Instance;
-        if (info == null || gp.GetDiamond() < info.price) return;
+        if (info == null) return;
         var registry = RuntimeGameObjects.Instance;
+        int have = gp.GetDiamond();
+        if (have < info.price)
+        {
+            // Say why nothing happened, and where gems come from.
+            int missing = info.price - have;
+            // The battle has a toast; the menu answers with an alert.
+            if (registry?.informText is { } toast) toast.ShowText(NotEnoughGems(missing));
+            else AlertView.Instance.Show(NotEnoughGems(missing), null);
+            return;
+        }
         if (info.category == IapInfo.CATEGORY.CANNONBALL)
         {
             gp.SetDiamond(gp.GetDiamond() - info.price);

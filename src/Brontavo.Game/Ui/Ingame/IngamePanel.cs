@@ -7,6 +7,7 @@ using Brontavo.Battle.Supply;
 using Brontavo.Core;
 using Brontavo.Core.Config;
 using Brontavo.Core.Data;
+using Brontavo.Progression.Mission;
 using Brontavo.Progression.Shop;
 using Brontavo.Services;
 using Brontavo.Ui.Intro;
@@ -27,7 +28,8 @@ namespace Brontavo.Ui.Ingame;
 /// </summary>
 public sealed class IngamePanel : Behaviour
 {
-    public const string POINT_SUFFIX = "<size=25> point</size>";
+    // Readable beside the number: the smallest text the interface uses.
+    public const string POINT_SUFFIX = "<size=40> point</size>";
 
     public Text? inputTextFieldText;
     public Text? stageText;
@@ -52,7 +54,7 @@ public sealed class IngamePanel : Behaviour
     public Hero? hero;
     public CannonBallPanel? cannonBallPanel;
     public GameObject? gemBalloon;
-    public GameObject? missionPanel;
+    public MissionPanel? missionPanel;
     public LoadingPanel? loadingPanel;
     public bool bPlayLoadingFade;
     public GameObject? helicopterAdsPanel;

@@ -152,6 +152,27 @@ public static class UiKit
         return content;
     }
 
+    /// <summary>
+    /// A bar: a dark rounded frame and, inside it, a fill whose pivot is its left end, so that its x scale
+    /// is the portion shown. Returns the fill.
+    /// </summary>
+    public static RectTransform Bar(Transform parent, string name, Vector2 size, Vector2 position, Color color)
+    {
+        var frame = Box(parent, name, size, position);
+        var back = frame.gameObject.AddComponent<Image>();
+        back.sprite = UiSkin.current.panel;
+        back.type = ImageType.Sliced;
+        back.color = new Color(0f, 0f, 0f, 0.45f);
+        back.raycastTarget = false;
+        var fill = Box(frame.transform, "fill", size);
+        fill.pivot = new Vector2(0f, 0.5f);
+        fill.anchoredPosition = new Vector2(-size.X * 0.5f, 0);
+        var image = fill.gameObject.AddComponent<Image>();
+        image.color = color;
+        image.raycastTarget = false;
+        return fill;
+    }
+
     /// <summary>A new object under <paramref name="parent"/>: a template part under a template, else a scene object.</summary>
     public static GameObject Child(Transform parent, string name)
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Brontavo.Core;
 using Brontavo.Core.Data;
 using Brontavo.Services;
+using Brontavo.Ui.Main;
 using Kestrin.Engine;
 
 namespace Brontavo.Ui.LevelSelect;
@@ -36,6 +37,6 @@ public sealed class SelectLevelCell : Behaviour
         if (level != gp.GetMaxLevel())
             GACenter.Instance.LogEventWithString(GACenter.CATEGORY.GAME, "replayLevel3", "level", level.ToString(CultureInfo.InvariantCulture));
         Time.timeScale = 1f;
-        Engine.Current.Scenes.LoadScene(SceneIndex.INGAME);
+        MainPanel.StartBattle();
     }
 }

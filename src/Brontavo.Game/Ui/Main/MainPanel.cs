@@ -8,7 +8,10 @@ using Brontavo.Core.Config;
 using Brontavo.Core.Data;
 using Brontavo.Core.Utilities;
 using Brontavo.Duel;
+using Brontavo.Progression.DailyPack;
+using Brontavo.Progression.Mission;
 using Brontavo.Progression.Shop;
+using Brontavo.Progression.TankShop;
 using Brontavo.Services;
 using Brontavo.Ui.LevelSelect;
 using Brontavo.Ui.Option;
@@ -35,6 +38,11 @@ public sealed class MainPanel : Behaviour
     public Camera? mainCamera;
     public Canvas? mainCanvas;
     public IapPanel? iapPanel;
+    public MissionPanel? missionPanel;
+    public DailyPackPanel? dailyPackPanel;
+    public GameObject? dailyPackIcon;
+    public DailyPackTween? packTweeen;
+    public TankShopPanelV2? tankShopPanel;
     /// <summary>The matchmaking panel of the duel.</summary>
     public KestrinLauncher? kestrinLauncher;
 
@@ -59,6 +67,7 @@ public sealed class MainPanel : Behaviour
             KestrinRemoteConfig.Instance.SetDefaults();
             bFromIntro = false;
         }
+        GameServiceController.Instance.LoadUsersAndDisplay();
     }
 
     protected override void Start()
@@ -77,6 +86,7 @@ public sealed class MainPanel : Behaviour
         if (pointText != null) pointText.text = StageRateManager.Instance.GetTotalRate().ToString("N2", CultureInfo.CurrentCulture) + " points";
         if (mainCamera != null) mainCamera.backgroundColor = GameCenter.Instance.colors[gp.GetSafeMaxLevel() % 4];
         SaveDamageNotice.ShowOnce();
+        OnlineServices.Instance.Start();
         StartCoroutine(TellOffline());
         if (bDirectNetworkGame)
         {
@@ -114,8 +124,47 @@ public sealed class MainPanel : Behaviour
         StartBattle();
     }
 
-    /// <summary>Opens the battle at the current level. The daily missions come first once a run when they exist.</summary>
-    static void StartBattle() => Engine.Current.Scenes.LoadScene(SceneIndex.INGAME);
+    /// <summary>
+    /// Opens the battle at the current level. From the menu the daily missions come first, once a run,
+    /// while the server's time is known; they then start the battle.
+    /// </summary>
+    public static void StartBattle()
+    {
+        var hub = GameCenter.Instance;
+        var missions = RuntimeGameObjects.Instance?.mainPanel?.missionPanel;
+        if (hub.gameMode == GameCenter.GameMode.MAIN && !hub.bShowFirstMissionPanel && GameConfig.Instance.serverTimeStamp != 0 && missions != null)
+        {
+            missions.Show(MissionPanel.OPEN_TYPE.VERIFY_MISSION);
+            hub.bShowFirstMissionPanel = true;
+            return;
+        }
+        Engine.Current.Scenes.LoadScene(SceneIndex.INGAME);
+    }
+
+    public const string MISSIONS_NEED_TIME = "Missions open once the game server's clock is known";
+
+    /// <summary>The missions, to look at before playing; they need the server's time.</summary>
+    public void MissionAction()
+    {
+        if (GameConfig.Instance.serverTimeStamp == 0)
+        {
+            RuntimeGameObjects.Instance?.informText?.ShowText(MISSIONS_NEED_TIME);
+            return;
+        }
+        missionPanel?.Show(MissionPanel.OPEN_TYPE.VERIFY_MISSION);
+    }
+
+    public void TankShopAction()
+    {
+        GACenter.Instance.LogEvent(GACenter.CATEGORY.UI, "main_tankshop");
+        tankShopPanel?.gameObject.SetActive(true);
+    }
+
+    public void DailyPackAction()
+    {
+        GACenter.Instance.LogEvent(GACenter.CATEGORY.UI, "main_dailypack");
+        dailyPackPanel?.gameObject.SetActive(true);
+    }
 
     public void LevelSelectAction()
     {
@@ -133,6 +182,26 @@ public sealed class MainPanel : Behaviour
     }
 
     public void ShowSkillItem() => iapPanel?.Show(IapInfo.CATEGORY.ITEM_SPLASH);
+
+    /// <summary>The leaderboard screen; a signed-out player signs in first.</summary>
+    public void ShowLeaderboard()
+    {
+        GameServiceController.Instance.ShowLeaderboard();
+        GACenter.Instance.LogEvent(GACenter.CATEGORY.UI, "main_leaderboard");
+    }
+
+    /// <summary>The publisher's web page with its other games.</summary>
+    public void MoreGameAction()
+    {
+        GACenter.Instance.LogEvent(GACenter.CATEGORY.UI, "main_moregame");
+        Engine.Current.Platform.OpenUrl(GameCenter.Instance.Links.publisherPage);
+    }
+
+    public void ShowInappReview() => InappReviewManager.Instance.ShowAndroidReview();
+
+    public void ShowBottom() => AdsManager.Instance.ShowBottomBanner();
+
+    public void ShowHigh() => AdsManager.Instance.ShowHighBanner();
 
     /// <summary>Offers the game to a friend through the share panel.</summary>
     public void ShareButtonAction()

@@ -12,6 +12,7 @@ public sealed class OptionPanel : BackButtonSupportPanel
 {
     public GameObject? banSoundImage;
     public GameObject? banBgmImage;
+    public GameObject? banAnalyticsImage;
 
     /// <summary>The battle stands still while paused; a duel cannot stop the other player's game, so its pause does not.</summary>
     public bool bFreezesTime = true;
@@ -38,6 +39,15 @@ public sealed class OptionPanel : BackButtonSupportPanel
         var gp = GameProperty.Instance;
         banSoundImage?.SetActive(!gp.GetSoundOn());
         banBgmImage?.SetActive(!gp.GetBgmOn());
+        banAnalyticsImage?.SetActive(!GACenter.Instance.IsEnabled);
+    }
+
+    /// <summary>The player's analytics switch: off, nothing is sent from now on.</summary>
+    public void ToggleAnalytics()
+    {
+        var ga = GACenter.Instance;
+        ga.SetEnabled(!ga.IsEnabled);
+        Refresh();
     }
 
     public void ToggleSound()
@@ -72,7 +82,7 @@ public sealed class OptionPanel : BackButtonSupportPanel
 
     public void ShareAction()
     {
-        ShareSheet.Open(GameCenter.WELCOME + GameCenter.Instance.Links.installLink);
+        ShareSheet.Open(GameCenter.Instance.ShareText);
         GACenter.Instance.LogEvent(GACenter.CATEGORY.UI, "share_option");
     }
 }

@@ -21,7 +21,8 @@ public sealed class SocialSharePanel : BackButtonSupportPanel
 
     protected override void Start()
     {
-        if (shareText != null) shareText.text = GameCenter.Instance.Links.installLink;
+        var link = GameCenter.Instance.Links.installLink;
+        if (shareText != null) shareText.text = link.Length > 0 ? link : GameCenter.NO_INSTALL_LINK;
     }
 
     protected override void OnDisable()

@@ -14,7 +14,7 @@ namespace Brontavo.Ui.Result;
 /// The level-clear panel: counts up the stage point just earned, compares it with the level's best,
 /// shows the total of all ratings, and offers the next level, a replay and home.
 /// </summary>
-public sealed class GameClearPanel : Behaviour
+public sealed class GameClearPanel : BackButtonSupportPanel
 {
     public Text? titleText;
     public Text? comboText;
@@ -35,6 +35,9 @@ public sealed class GameClearPanel : Behaviour
 
     protected override void OnEnable()
     {
+        base.OnEnable();
+        // The battle is over: its fire control must not show through the result or take a press.
+        RuntimeGameObjects.Instance?.ingamePanel?.fireButton?.gameObject.SetActive(false);
         int l = ClearedLevel;
         if (l > 1) AdsManager.Instance.ShowInterstitial();
         var gc = RuntimeGameObjects.Instance?.gameController;
@@ -100,6 +103,9 @@ public sealed class GameClearPanel : Behaviour
         Time.timeScale = 1f;
         Engine.Current.Scenes.LoadScene(SceneIndex.INGAME);
     }
+
+    /// <summary>The back key leaves the result for the menu, as HOME does.</summary>
+    public override void BackAction() => GoHome();
 
     public void GoHome()
     {

@@ -81,6 +81,13 @@ public sealed class AlertView : Behaviour
         Hide();
     }
 
+    /// <summary>The back key: a question is answered as its cancel button, a notice as its one button.</summary>
+    public void BackAction()
+    {
+        if (confirmRootPanel != null && confirmRootPanel.activeSelf) cancelButtonClicked();
+        else okButtonClicked();
+    }
+
     public void Hide() => gameObject.SetActive(false);
 
     public bool IsActive() => gameObject.activeSelf;

@@ -31,7 +31,9 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     public void OnPointerClick(PointerEventData e)
     {
-        if (interactable) onClick.Invoke();
+        if (!interactable) return;
+        if (Log.Enabled(Log.Level.Debug)) Log.Debug($"ui: clicked {gameObject.name}");
+        onClick.Invoke();
     }
 
     protected override void OnDisable() => pressed = false;

@@ -74,8 +74,23 @@ public sealed class UIEvents : IFrameSystem
         }
     }
 
+    int reportedWidth, reportedHeight;
+    long reportedButtons;
+
     public void Step()
     {
+        // At the debug level the buttons on show are written down whenever they or the window change.
+        if (Log.Enabled(Log.Level.Debug))
+        {
+            long shown = InterfaceReport.Shown(canvases);
+            if (shown != reportedButtons || Screen.width != reportedWidth || Screen.height != reportedHeight)
+            {
+                reportedButtons = shown;
+                reportedWidth = Screen.width;
+                reportedHeight = Screen.height;
+                InterfaceReport.Write(canvases);
+            }
+        }
         var input = engine.Input;
         var p = input.pointer;
         data.position = p;

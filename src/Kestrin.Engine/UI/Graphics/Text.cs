@@ -30,7 +30,7 @@ public sealed class Text : Graphic
     public float maxFontSize = 0f;
     /// <summary>When set, the letters get a rim of this colour, <see cref="effectDistance"/> canvas units wide.</summary>
     public Color? outlineColor;
-    /// <summary>When set, the letters cast a shadow of this colour, offset by <see cref="effectDistance"/> down and right.</summary>
+    /// <summary>When set, the letters cast a shadow of this colour, offset by <see cref="effectDistance"/> (canvas units, not scaled with the text) down and right.</summary>
     public Color? shadowColor;
     public float effectDistance = 3f;
 
@@ -117,7 +117,9 @@ public sealed class Text : Graphic
         var rs = layout.Runs;
         var regular = font ?? UIFonts.regular;
         var boldFont = font ?? UIFonts.bold;
-        float d = effectDistance * px.Y;
+        // The outline and the shadow keep their width in canvas units whatever the text's own scale: a
+        // small text scaled up (a sign that pops) would otherwise show its outline as offset copies.
+        float d = effectDistance * (rt.FindCanvas()?.scaleFactor ?? 1f);
         for (int i = 0; i < rs.Count; i++)
         {
             var run = rs[i];

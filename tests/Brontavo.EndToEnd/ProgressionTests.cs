@@ -1,0 +1,142 @@
+namespace Brontavo.EndToEnd;
+
+/// <summary>
+/// The progression loop in the real window: a player with 200 gems opens the tank shop from the menu,
+/// browses, buys and chooses a tank, takes a daily pack for an advert, looks at the missions before
+/// the battle, wins it with the new tank, and sees the missions count it before the level-clear panel.
+/// </summary>
+public class ProgressionTests
+{
+    const int FireX = 378, FireY = 790;
+    const string Aiming = "hero: aiming";
+
+    static void Press(VirtualScreen screen, ReportedButton b) => screen.Click(b.cx, b.cy, 80);
+
+    static bool WaitForAim(VirtualScreen screen, ref int seen, int timeoutMs)
+    {
+        var limit = DateTime.UtcNow.AddMilliseconds(timeoutMs);
+        while (DateTime.UtcNow < limit)
+        {
+            int n = screen.LogCount(Aiming);
+            if (n > seen)
+            {
+                seen = n;
+                return true;
+            }
+            Thread.Sleep(20);
+        }
+        return false;
+    }
+
+    static System.Text.Json.JsonElement Saved(VirtualScreen screen, string key) =>
+        System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(screen.dataDir, "settings.json"))).RootElement.GetProperty("entries").GetProperty(key);
+
+    [WindowFact]
+    public void A_tank_is_bought_in_the_shop_a_daily_pack_taken_and_a_battle_won_with_it_counted_by_the_missions()
+    {
+        using var screen = new VirtualScreen();
+        screen.SeedSave("level-4-with-200-gems.settings.json");
+        screen.StartGame();
+        var shots = new List<string>();
+        int end = 0;
+
+        ReportedButton? tanks = null;
+        var limit = DateTime.UtcNow.AddSeconds(40);
+        while (tanks is null)
+        {
+            Assert.True(DateTime.UtcNow < limit, "the menu never opened: " + screen.ReadLog());
+            screen.Click(270, 700, 80);
+            try
+            {
+                tanks = ButtonReport.WaitFor(screen, "tankShop", ref end, 3000);
+            }
+            catch (TimeoutException)
+            {
+            }
+        }
+        Thread.Sleep(800);
+        shots.Add(screen.Shot("p01-menu"));
+
+        // The shop opens on the tank in use; the arrow previews the next one with its price.
+        Press(screen, tanks);
+        var right = ButtonReport.WaitFor(screen, "right", ref end);
+        Thread.Sleep(700);
+        shots.Add(screen.Shot("p02-shop"));
+        Press(screen, right);
+        var price = ButtonReport.WaitFor(screen, "price", ref end);
+        Thread.Sleep(700);
+        shots.Add(screen.Shot("p03-shop-preview"));
+        Press(screen, price);
+        var ok = ButtonReport.WaitFor(screen, "Ok", ref end);
+        Thread.Sleep(400);
+        shots.Add(screen.Shot("p04-buy-question"));
+        Press(screen, ok);
+        price = ButtonReport.WaitFor(screen, "price", ref end);
+        Thread.Sleep(600);
+        shots.Add(screen.Shot("p05-bought"));
+        Press(screen, price);
+        var daily = ButtonReport.WaitFor(screen, "dailyPack", ref end);
+        Thread.Sleep(800);
+        shots.Add(screen.Shot("p06-menu-new-tank"));
+
+        // The gem pack for an advert watched to its end.
+        Press(screen, daily);
+        var watch = ButtonReport.WaitFor(screen, "watch", ref end);
+        Thread.Sleep(500);
+        shots.Add(screen.Shot("p07-daily-pack"));
+        Press(screen, watch);
+        Thread.Sleep(5800);
+        shots.Add(screen.Shot("p08-advert-paid"));
+        screen.Click(270, 700, 80);
+        ok = ButtonReport.WaitFor(screen, "Ok", ref end);
+        Thread.Sleep(400);
+        shots.Add(screen.Shot("p09-pack-received"));
+        Press(screen, ok);
+        Thread.Sleep(600);
+        shots.Add(screen.Shot("p10-pack-taken"));
+        screen.Key("Escape");
+
+        // The first start of the run shows the missions; their button starts the battle.
+        var start = ButtonReport.WaitFor(screen, "START", ref end);
+        Thread.Sleep(500);
+        Press(screen, start);
+        var play = ButtonReport.WaitFor(screen, "next", ref end);
+        Thread.Sleep(600);
+        shots.Add(screen.Shot("p11-missions-before"));
+        Press(screen, play);
+
+        int aims = 0;
+        Assert.True(WaitForAim(screen, ref aims, 30000), "the tank never aimed: " + screen.ReadLog());
+        Thread.Sleep(300);
+        shots.Add(screen.Shot("p12-battle-with-new-tank"));
+        for (int turn = 0; turn < 20; turn++)
+        {
+            Thread.Sleep(120);
+            screen.PointerDown(FireX, FireY);
+            Thread.Sleep(600);
+            screen.PointerUp();
+            if (!WaitForAim(screen, ref aims, 9000)) break;
+        }
+        // The rate prompt of a first clear from level 3 on, declined; then the missions count the battle.
+        Press(screen, ButtonReport.WaitFor(screen, "decline", ref end, 15000));
+        Thread.Sleep(2600);
+        shots.Add(screen.Shot("p13-missions-counting"));
+        var next = ButtonReport.WaitFor(screen, "next", ref end, 15000);
+        Thread.Sleep(500);
+        shots.Add(screen.Shot("p14-missions-after"));
+        Press(screen, next);
+        ButtonReport.WaitFor(screen, "home", ref end);
+        Thread.Sleep(1500);
+        shots.Add(screen.Shot("p15-clear-panel"));
+
+        Assert.True(screen.GameRunning, screen.ReadLog());
+        Assert.DoesNotContain("error:", screen.ReadLog());
+        Assert.Empty(screen.TerminalChatter());
+        foreach (var shot in shots) Assert.True(VirtualScreen.Variation(shot) > 0.02, shot + " is blank");
+        Assert.Equal("[100,101]", Saved(screen, "buy_tanks").GetProperty("s").GetString());
+        Assert.Equal(101, Saved(screen, "current_tank_id").GetProperty("i").GetInt32());
+        Assert.Equal(1, Saved(screen, "daily_pack_sum_flags").GetProperty("i").GetInt32());
+        Assert.Contains("\"LEVEL\":{\"rewarded\":true", Saved(screen, "json_mission_infos").GetProperty("s").GetString());
+        Assert.Equal(5, Saved(screen, "max_level").GetProperty("i").GetInt32());
+    }
+}

@@ -1,0 +1,125 @@
+namespace Brontavo.EndToEnd;
+
+/// <summary>
+/// The game's services in the real window, against the server the game starts in its own process:
+/// a level cleared with a rewarded card watched for the supply box, then the leaderboard from the
+/// menu with the player's own row.
+/// </summary>
+public class ServicesTests
+{
+    // Window pixels on the 540 × 960 window.
+    const int FireX = 452, FireY = 865;
+    const int WatchX = 380, WatchY = 400, WatchFaceX = 425, WatchFaceY = 380;
+    const int CardCloseX = 270, CardCloseY = 700;
+    const int RateDeclineX = 270, RateDeclineY = 679;
+    const int TapX = 270, TapY = 700;
+    const int RankingX = 98, RankingY = 99;
+    const int OwnRowX = 60, OwnRowY = 192;
+    const string Aiming = "hero: aiming";
+
+    static bool WaitForLog(VirtualScreen screen, string line, int count, int timeoutMs)
+    {
+        var limit = DateTime.UtcNow.AddMilliseconds(timeoutMs);
+        while (screen.LogCount(line) < count)
+        {
+            if (DateTime.UtcNow >= limit) return false;
+            Thread.Sleep(20);
+        }
+        return true;
+    }
+
+    static bool IsYellow((int r, int g, int b) c) => c.r > 200 && c.g > 150 && c.b < 120;
+
+    static bool IsOrange((int r, int g, int b) c) => c.r > 200 && c.g is > 120 and < 215 && c.b < 110;
+
+    [WindowFact]
+    public void A_cleared_level_pays_a_watched_supply_card_and_the_leaderboard_shows_the_player()
+    {
+        using var screen = new VirtualScreen();
+        var shots = new List<string>();
+        screen.StartGame("--scene", "ingame", "--level", "4", "--substage", "1");
+        int aims = 0;
+
+        // Aimed turns until the supply helicopter's offer is up; it shows while the tank drives on
+        // after the drop, and the selector takes its place at the next turn.
+        string? offer = null;
+        Assert.True(WaitForLog(screen, Aiming, 1, 20000), "the tank never aimed: " + screen.ReadLog());
+        for (int turn = 0; turn < 20 && offer is null; turn++)
+        {
+            aims = screen.LogCount(Aiming);
+            Thread.Sleep(120);
+            screen.PointerDown(FireX, FireY);
+            Thread.Sleep(600);
+            screen.PointerUp();
+            var limit = DateTime.UtcNow.AddSeconds(12);
+            while (offer is null && screen.LogCount(Aiming) == aims && DateTime.UtcNow < limit)
+            {
+                var shot = screen.Shot("s01-supply-offer");
+                if (IsOrange(VirtualScreen.PixelAt(shot, WatchFaceX, WatchFaceY))) offer = shot;
+            }
+        }
+        Assert.True(offer is not null, "the supply box's offer never showed: " + screen.ReadLog());
+        shots.Add(offer!);
+
+        screen.Click(WatchX, WatchY);
+        Thread.Sleep(900);
+        shots.Add(screen.Shot("s02-rewarded-card"));
+        Thread.Sleep(5200);
+        shots.Add(screen.Shot("s03-reward-earned"));
+        screen.Click(CardCloseX, CardCloseY);
+        Assert.True(WaitForLog(screen, "the reward for HELICOPTER_3X_REWARD was paid", 1, 5000), "the watched card paid nothing: " + screen.ReadLog());
+        Thread.Sleep(400);
+        shots.Add(screen.Shot("s04-reward-paid"));
+
+        // The rest of the level.
+        aims = screen.LogCount(Aiming);
+        for (int turn = 0; turn < 20 && WaitForLog(screen, Aiming, aims + 1, 9000); turn++)
+        {
+            aims = screen.LogCount(Aiming);
+            Thread.Sleep(120);
+            screen.PointerDown(FireX, FireY);
+            Thread.Sleep(600);
+            screen.PointerUp();
+        }
+        Thread.Sleep(2500);
+        screen.Click(RateDeclineX, RateDeclineY);
+        Thread.Sleep(2500);
+        shots.Add(screen.Shot("s05-level-cleared"));
+
+        Assert.True(screen.GameRunning, screen.ReadLog());
+        Assert.DoesNotContain("error:", screen.ReadLog());
+
+        // The next start: the leaderboard from the menu, after the name is chosen, shows the player's row.
+        screen.EndGame();
+        screen.StartGame();
+        Assert.True(WaitForLog(screen, "TAP TO START shown", 1, 20000), "the title screen never offered the start");
+        Thread.Sleep(300);
+        screen.Click(TapX, TapY);
+        Thread.Sleep(1500);
+        shots.Add(screen.Shot("s06-menu"));
+        screen.Click(RankingX, RankingY);
+        Thread.Sleep(800);
+        screen.Type("Ace");
+        Thread.Sleep(300);
+        shots.Add(screen.Shot("s07-sign-in"));
+        screen.Key("Return");
+        string? board = null;
+        for (int look = 0; look < 20 && board is null; look++)
+        {
+            Thread.Sleep(300);
+            var shot = screen.Shot("s08-leaderboard");
+            if (IsYellow(VirtualScreen.PixelAt(shot, OwnRowX, OwnRowY))) board = shot;
+        }
+        Assert.True(board is not null, "the leaderboard never showed the player's row: " + screen.ReadLog());
+        shots.Add(board!);
+        screen.Key("Escape");
+        Thread.Sleep(1200);
+        shots.Add(screen.Shot("s09-menu-ranked"));
+
+        var log = screen.ReadLog();
+        Assert.DoesNotContain("error:", log);
+        foreach (var shot in shots) Assert.True(VirtualScreen.Variation(shot) > 0.02, shot + " is blank");
+        for (int i = 1; i < shots.Count; i++)
+            Assert.True(VirtualScreen.DifferentPixels(shots[i - 1], shots[i]) > 500, $"{shots[i]} shows nothing new");
+    }
+}
