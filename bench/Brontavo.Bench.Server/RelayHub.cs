@@ -13,6 +13,8 @@ public sealed class RelayHub : Hub
 {
     static readonly ConcurrentDictionary<string, string> waiting = new();
     static int rooms;
+    // Room events newer than a joiner's snapshot (revision 0) are applied; one counter serves every room.
+    static long revisions;
     const string RoomKey = "relay-room", ActorKey = "relay-actor";
 
     string Room => (string)Context.Items[RoomKey]!;
@@ -45,7 +47,7 @@ public sealed class RelayHub : Hub
     public Task LeaveRoom() => Task.CompletedTask;
 
     public Task Create(CreationRequest request) =>
-        Clients.Group(Room).SendAsync(RoomWire.Created, new CreationMessage(0, request.ViewId, Actor, request.Template, request.Pose, request.Group, request.Data ?? []));
+        Clients.Group(Room).SendAsync(RoomWire.Created, new CreationMessage(Interlocked.Increment(ref revisions), request.ViewId, Actor, request.Template, request.Pose, request.Group, request.Data ?? []));
 
     public Task Rpc(int viewId, string method, NetValue[] args) =>
         Clients.Group(Room).SendAsync(RoomWire.RpcReceived, new RpcMessage(viewId, Actor, method, args));
