@@ -20,7 +20,7 @@ if (args.Length >= 2 && args[0] == "--load")
     return 0;
 }
 bool longRun = args.Contains("--long");
-int[] steps = longRun ? [500, 1000, 2000, 3000, 4000, 5000, 6000, 7000] : [50, 100, 250, 500];
+int[] steps = longRun ? [250, 500, 750, 1000, 1500, 2000, 3000, 4000, 5000, 6000, 7000] : [50, 100, 250, 500];
 var window = TimeSpan.FromSeconds(longRun ? 10 : 4);
 const double Budget = 20;
 const int Samples = 2000;
@@ -34,8 +34,24 @@ var relayAddress = new Uri(server.WaitFor("relay "));
 Console.WriteLine($"server: {roomsAddress}, echo: {echoAddress}, relay: {relayAddress}; {Environment.ProcessorCount} cores");
 
 // 1. One call at a time: the room service against the bare relay and a bare echo hub.
-var roomLatency = await RoundTrips(roomsAddress);
-var relayLatency = await RoundTrips(relayAddress);
+// The two alternate in rounds, so that neither gets the warmer process or the quieter moment.
+var roomLatency = new Latency();
+var relayLatency = new Latency();
+var (ra, rb) = await BenchPlayer.PairAsync(roomsAddress, "lat", roomLatency);
+var (la, lb) = await BenchPlayer.PairAsync(relayAddress, "lat", relayLatency);
+for (int i = 0; i < 200; i++)
+{
+    await ra.SendAsync(wait: true);
+    await la.SendAsync(wait: true);
+}
+roomLatency.Clear();
+relayLatency.Clear();
+for (int round = 0; round < 8; round++)
+{
+    for (int i = 0; i < Samples / 8; i++) await ra.SendAsync(wait: true);
+    for (int i = 0; i < Samples / 8; i++) await la.SendAsync(wait: true);
+}
+foreach (var p in new[] { ra, rb, la, lb }) await p.DisposeAsync();
 Console.WriteLine($"remote call round trip (sender → server → every client, sender included): {roomLatency.Summary}");
 Console.WriteLine($"the same through the bare relay hub (no checks):                         {relayLatency.Summary}");
 Console.WriteLine($"  room service / relay: median {roomLatency.Percentile(50) / relayLatency.Percentile(50):F2} ×, p99 {roomLatency.Percentile(99) / relayLatency.Percentile(99):F2} ×");
@@ -70,19 +86,6 @@ Console.WriteLine($"rooms held at p99 < {Budget} ms: room service {roomsHeld}, b
 // 3. One connection floods a server that keeps the default pace (last, so that what it leaves behind cannot touch the figures above).
 await FloodMode.RunAsync(pacedAddress, window);
 return 0;
-
-// Call after call on one player of a room of two, each waited for.
-async Task<Latency> RoundTrips(Uri address)
-{
-    var latency = new Latency();
-    var (a, b) = await BenchPlayer.PairAsync(address, "lat", latency);
-    for (int i = 0; i < 200; i++) await a.SendAsync(wait: true);
-    latency.Clear();
-    for (int i = 0; i < Samples; i++) await a.SendAsync(wait: true);
-    await a.DisposeAsync();
-    await b.DisposeAsync();
-    return latency;
-}
 
 // The probe rooms play at the load's pace and are what is measured; the most rooms whose p99 stayed in the budget.
 async Task<int> Steps(string name, Uri address)
