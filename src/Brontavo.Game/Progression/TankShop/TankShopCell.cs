@@ -47,7 +47,13 @@ public sealed class TankShopCell : Behaviour
         if (capacityText != null) capacityText.text = "X" + info.capacity.ToString(inv);
         bool gems = info.priceType == TankInfo.PriceType.DIAMOND;
         priceMark?.SetActive(gems);
-        if (priceText != null) priceText.text = gems ? info.price.ToString(inv) : info.priceType == TankInfo.PriceType.CLEAR_STAGE ? "STAGE " + info.price.ToString(inv) : "";
+        if (priceText != null)
+        {
+            priceText.text = gems ? info.price.ToString(inv) : info.priceType == TankInfo.PriceType.CLEAR_STAGE ? "STAGE " + info.price.ToString(inv) : "";
+            // Without the gem beside it the word takes the whole button.
+            priceText.rectTransform.anchoredPosition = new Vector2(gems ? 30 : 0, 0);
+            priceText.rectTransform.sizeDelta = new Vector2(gems ? 130 : 196, 100);
+        }
         if (info.priceType == TankInfo.PriceType.GAME_PLAY) buyButton?.SetActive(false);
     }
 

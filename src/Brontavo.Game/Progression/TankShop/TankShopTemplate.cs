@@ -120,14 +120,14 @@ public static class TankShopTemplate
         cell.thumbnail.color = Color.White;
         cell.nameText = UiKit.Label(c, "nameText", "", 52, new Vector2(320, 70), new Vector2(-50, 75), TextAnchor.MiddleLeft, bold: true);
         // Outlined, so that the white number reads on the light row.
-        cell.hpText = UiKit.Headline(c, "hpText", "", 32, new Vector2(120, 80), new Vector2(-150, 0));
+        cell.hpText = UiKit.Headline(c, "hpText", "", 36, new Vector2(120, 90), new Vector2(-150, 0));
         cell.hpText.alignment = TextAnchor.MiddleLeft;
         cell.capacityText = UiKit.Label(c, "capacityText", "", 40, new Vector2(100, 60), new Vector2(-150, -70), TextAnchor.MiddleLeft, bold: true);
         cell.hpGauge = SmallBar(c, "hpGauge", 10, HpColor);
         cell.capacityGauge = SmallBar(c, "capacityGauge", -40, ShellColor);
         cell.powerGauge = SmallBar(c, "powerGauge", -90, PowerColor);
 
-        var bonus = UiKit.Box(c, "cannonBallBonus", new Vector2(200, 70), new Vector2(120, 75));
+        var bonus = UiKit.Box(c, "cannonBallBonus", new Vector2(200, 70), new Vector2(175, 75));
         UiKit.Icon(bonus.transform, "icon", bundle.LoadAsset<Sprite>("ui_icon_cannonball"), new Vector2(56, 56), new Vector2(-60, 0));
         cell.cannonBallText = UiKit.Label(bonus.transform, "cannonBallText", "", 40, new Vector2(120, 60), new Vector2(30, 0), TextAnchor.MiddleLeft, bold: true);
         cell.cannonBallBonus = bonus.gameObject;
@@ -138,6 +138,7 @@ public static class TankShopTemplate
         if (cell.priceText != null)
         {
             cell.priceText.rectTransform.sizeDelta = new Vector2(130, 100);
+            cell.priceText.wordWrap = false;
             cell.priceText.rectTransform.anchoredPosition = new Vector2(30, 0);
         }
         cell.buyButton = buy.gameObject;
