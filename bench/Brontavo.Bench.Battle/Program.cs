@@ -7,9 +7,10 @@ using Kestrin.Engine;
 
 // A headless battle of level 4 with the shipped content: the time to load the battle scene, then
 // frames per second and bytes allocated per frame while the gun sweeps and while shells fly
-// (targets: 20,000 frames/s or more, 0 bytes).
+// (targets: 20,000 frames/s or more, 0 bytes), then 20 battles in a row (the heap must not grow).
 const int WarmFrames = 6000;
 const int MeasuredFrames = 3000;
+const int Battles = 20;
 
 Log.quiet = true;
 using var host = new HeadlessHost();
@@ -58,6 +59,23 @@ for (int round = 0; round < 2; round++)
     }
 }
 Measure($"shells ({CountShells()} in flight)", 240);
+
+// Battles in a row, as after "replay": each opened, aimed, shot at and played on for five seconds.
+// The heap after a full collection must not grow from one to the next.
+var heaps = new List<double>();
+for (int battle = 0; battle < Battles; battle++)
+{
+    host.engine.Scenes.LoadScene(SceneIndex.INGAME);
+    host.Step();
+    var tank = RuntimeGameObjects.Instance!.hero!;
+    if (!host.RunUntil(() => tank.IsAiming, 30)) throw new InvalidOperationException($"battle {battle + 1}: the tank never aimed");
+    tank.currentDesiredSpeed = 28f;
+    tank.Shot(false, new Vector3(0.05f, 1f, 0f));
+    host.Step(300);
+    heaps.Add(GC.GetTotalMemory(forceFullCollection: true) / 1048576.0);
+}
+Console.WriteLine($"{Battles} battles in a row: managed heap after each {heaps[0]:F1} MB first, {heaps[^1]:F1} MB last, {heaps.Max():F1} MB at most; "
+    + $"{Environment.WorkingSet / 1048576.0:F0} MB resident at the end");
 
 void Measure(string what, int frames = MeasuredFrames)
 {

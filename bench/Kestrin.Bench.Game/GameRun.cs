@@ -63,14 +63,43 @@ internal sealed partial class GameRun : IDisposable
     /// <summary>A file in the run's own data folder (gone with the run).</summary>
     public string DataFile(string name) => Path.Combine(dataDir, name);
 
-    /// <summary>How many lines so far hold <paramref name="text"/>.</summary>
+    /// <summary>How many lines so far hold <paramref name="text"/>, on the terminal or in the program's log file (which keeps what the terminal does not).</summary>
     public int Count(string text)
     {
         int n = 0;
         lock (lines)
             foreach (var (_, line) in lines)
                 if (line.Contains(text, StringComparison.Ordinal)) n++;
+        try
+        {
+            using var log = new FileStream(DataFile("brontavo.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(log);
+            for (string? line = reader.ReadLine(); line is not null; line = reader.ReadLine())
+                if (line.Contains(text, StringComparison.Ordinal)) n++;
+        }
+        catch (FileNotFoundException) { }
         return n;
+    }
+
+    /// <summary>The share of the window drawn per presented frame (%) in the first report that came after <paramref name="since"/> seconds; NaN before one comes.</summary>
+    public double DrawnShareAfter(double since)
+    {
+        lock (lines)
+            foreach (var (t, line) in lines)
+                if (t > since && FrameLine().Match(line) is { Success: true } m)
+                    return double.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture);
+        return double.NaN;
+    }
+
+    /// <summary>Whether the program's --help names <paramref name="option"/> (an older build may not know it).</summary>
+    public static bool Knows(string program, string option)
+    {
+        var start = new ProcessStartInfo(program, "--help") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        using var p = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start");
+        var text = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return (text.Result + errors).Contains(option, StringComparison.Ordinal);
     }
 
     /// <summary>Seconds from exec to the first line holding <paramref name="text"/>; throws when it does not come in time.</summary>

@@ -108,7 +108,9 @@ var played = programs.ToDictionary(p => p, _ => 0);
 for (int b = 0; b < battles; b++)
     foreach (var program in programs)
     {
-        using var battle = new GameRun(program, display.name, dir => ["--scene", "ingame", "--level", "4", "--frame-times", Path.Combine(dir, "frames.bin")], environment);
+        // The tank's turns are told at the debug level, in the log file, where the program has one.
+        string[] logging = GameRun.Knows(program, "--log-level") ? ["--log-level", "debug"] : [];
+        using var battle = new GameRun(program, display.name, dir => ["--scene", "ingame", "--level", "4", "--frame-times", Path.Combine(dir, "frames.bin"), .. logging], environment);
         var marks = new List<BattleTurn.Mark[]>();
         ProcessFigures.Resident aiming, after;
         try

@@ -40,7 +40,8 @@ public sealed class LaunchOptions
           --no-vsync          do not wait for the display's refresh
           --redraw-whole      draw the whole window every frame instead of what changed
           --report            print start-up time and frame figures every second
-          --frame-times PATH  write each presented frame's time to PATH (for the benchmarks)
+          --frame-times PATH  write every frame's time to PATH, negated when the frame was not
+                              presented (for the benchmarks)
           --service-address URL|none|embedded
                               the game's server (duel rooms, leaderboard, configuration), e.g.
                               http://192.168.1.20:5281/; none plays offline; embedded hosts one in this

@@ -8,7 +8,7 @@ public class BattleScreensTests
 {
     // Window pixels on the 540 × 960 window.
     const int FireX = 378, FireY = 790;
-    const int ReplayX = 125, ReplayY = 790;
+    const int ReplayX = 125, ReplayY = 665;
     const int DeclineX = 270, DeclineY = 615;
     const string Aiming = "hero: aiming";
 

@@ -11,10 +11,7 @@ namespace Brontavo.EndToEnd;
 /// </summary>
 public class DuelWindowsTests
 {
-    // Window pixels on the 540 × 960 window.
     const int TapX = 270, TapY = 700;
-    const int DuelX = 270, DuelY = 865;
-    const int FireX = 378, FireY = 790;
 
     static int FreePort()
     {
@@ -44,15 +41,34 @@ public class DuelWindowsTests
         guest.StartGame("--service-port", port);
         WaitForLog(host, "TAP TO START shown", 20000);
         WaitForLog(guest, "TAP TO START shown", 20000);
-        host.Click(TapX, TapY);
-        guest.Click(TapX, TapY);
-        Thread.Sleep(1500);
+        // The menu's DUEL control, where each game reports it.
+        var duel = new ReportedButton[2];
+        int[] ends = [0, 0];
+        var screens = new[] { host, guest };
+        for (int i = 0; i < 2; i++)
+        {
+            var menuLimit = DateTime.UtcNow.AddSeconds(30);
+            while (true)
+            {
+                Assert.True(DateTime.UtcNow < menuLimit, "the menu never opened: " + screens[i].ReadLog());
+                screens[i].Click(TapX, TapY, 80);
+                try
+                {
+                    duel[i] = ButtonReport.WaitFor(screens[i], "duel", ref ends[i], 3000);
+                    break;
+                }
+                catch (TimeoutException)
+                {
+                }
+            }
+        }
+        Thread.Sleep(800);
 
-        host.Click(DuelX, DuelY);
+        host.Click(duel[0].cx, duel[0].cy, 80);
         WaitForLog(host, "duel: waiting for player", 20000);
         Thread.Sleep(400);
         var waiting = host.Shot("d01-host-waiting");
-        guest.Click(DuelX, DuelY);
+        guest.Click(duel[1].cx, duel[1].cy, 80);
         WaitForLog(host, "duel: both tanks are on map", 20000);
         WaitForLog(guest, "duel: both tanks are on map", 20000);
         Assert.Equal(1, host.LogCount("the master"));
@@ -62,15 +78,14 @@ public class DuelWindowsTests
         var guestDuel = guest.Shot("d03-guest-duel");
         Assert.True(VirtualScreen.DifferentPixels(waiting, hostDuel) > 10000, "the host's window never left the menu");
 
-        // The guest fires with held presses, a different length each time, until the duel ends.
+        // The guest fires with held presses of Space (the fire control's key, wherever the banner puts the
+        // control), a different length each time, until the duel ends.
         var limit = DateTime.UtcNow.AddSeconds(150);
         int[] holds = [700, 1100, 900, 1300, 800];
         for (int i = 0; host.LogCount("duel: result") == 0 || guest.LogCount("duel: result") == 0; i++)
         {
             Assert.True(DateTime.UtcNow < limit, "the duel had no result in time: " + host.ReadLog());
-            guest.PointerDown(FireX, FireY);
-            Thread.Sleep(holds[i % holds.Length]);
-            guest.PointerUp();
+            guest.Key("space", holds[i % holds.Length]);
             if (i == 1) guest.Shot("d04-guest-fired");
             Thread.Sleep(1700);
         }

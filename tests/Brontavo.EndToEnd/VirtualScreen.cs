@@ -103,8 +103,10 @@ public sealed class VirtualScreen : IDisposable
     public void SeedSave(string fixture) =>
         File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", fixture), Path.Combine(dataDir, "settings.json"), overwrite: true);
 
-    static string GameProgram => Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Brontavo.Desktop", "bin",
-        BuildConfiguration, "net10.0", "Brontavo.dll"));
+    /// <summary>The checkout these tests were built from.</summary>
+    public static string RepositoryRoot => Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", ".."));
+
+    public static string GameProgram => Path.Combine(RepositoryRoot, "src", "Brontavo.Desktop", "bin", BuildConfiguration, "net10.0", "Brontavo.dll");
 
     static string BuildConfiguration =>
         AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";

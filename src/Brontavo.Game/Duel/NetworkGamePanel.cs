@@ -25,6 +25,8 @@ public sealed class NetworkGamePanel : Behaviour
     public FollowCamera2D? cameraRig;
     public NetworkChargeCannonBallPanel? cahrgeCannonBallPanel;
     public Camera? forceCameraRatio;
+    /// <summary>The fire control; it and the ammunition strip stand above the banner.</summary>
+    public Button? fireButton;
 
     protected override void Awake()
     {
@@ -35,8 +37,26 @@ public sealed class NetworkGamePanel : Behaviour
 
     protected override void Start()
     {
+        RearrangeCanvas(AdsManager.Instance.BannerRoom);
         topPropertyPanel?.RefreshProperty();
         RuntimeGameObjects.Instance?.audioController?.PlayIngameBgm();
+    }
+
+    /// <summary>Lifts the lower controls by the banner's height (canvas units).</summary>
+    public void RearrangeCanvas(float bannerHeight)
+    {
+        Lift(cannonBallPanel?.gameObject, bannerHeight);
+        Lift(fireButton?.gameObject, bannerHeight);
+    }
+
+    readonly Dictionary<GameObject, float> baseHeights = new();
+
+    void Lift(GameObject? go, float by)
+    {
+        if (go == null) return;
+        var rt = RectTransform.Of(go);
+        if (!baseHeights.TryGetValue(go, out float y)) baseHeights[go] = y = rt.anchoredPosition.Y;
+        rt.anchoredPosition = new System.Numerics.Vector2(rt.anchoredPosition.X, y + by);
     }
 
     public void RefreshCannonBallText(bool bBlink) => topPropertyPanel?.RefreshCannonBallText(bBlink);

@@ -172,6 +172,7 @@ public static class DuelSceneBuilder
         strip.gameObject.SetActive(true);
         var fire = IngameHud.FireControl(p, bundle);
         fire.interactable = true;
+        panel.fireButton = fire;
         var fireButton = fire.GetComponent<FireButton>()!;
         fireButton.pressAction = static () => NetworkGameController.instance?.PointerDownButtonAction();
         fireButton.releaseAction = static () => NetworkGameController.instance?.PointerUpButtonAction();

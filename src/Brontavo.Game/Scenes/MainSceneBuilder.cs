@@ -77,7 +77,8 @@ public static class MainSceneBuilder
         var start = UiKit.Button(p, "START", "START", ButtonStyle.Primary, new Vector2(640, 200), new Vector2(0, -530), panel.StartGameAction);
         start.GetComponentInChildren<Text>(true)!.fontSize = 96f;
         UiKit.Button(p, "levelList", "LEVELS", ButtonStyle.Secondary, new Vector2(310, 140), new Vector2(-335, -730), panel.LevelSelectAction);
-        UiKit.Button(p, "duel", "DUEL", ButtonStyle.Primary, new Vector2(310, 140), new Vector2(0, -730), panel.StartNetworkGameAction);
+        var duel = UiKit.Button(p, "duel", "DUEL", ButtonStyle.Primary, new Vector2(310, 140), new Vector2(0, -730), panel.StartNetworkGameAction);
+        IconLeft(duel, bundle.LoadAsset<Sprite>("ui_icon_duel"));
         var share = UiKit.Button(p, "share", "SHARE", ButtonStyle.Secondary, new Vector2(310, 140), new Vector2(335, -730), panel.ShareButtonAction);
         IconLeft(share, bundle.LoadAsset<Sprite>("ui_icon_share"));
         // Beside the start: the tanks and the day's missions.

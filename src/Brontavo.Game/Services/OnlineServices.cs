@@ -24,7 +24,10 @@ public sealed class OnlineServices : Singleton<OnlineServices>
     /// <summary>Something online did not answer this run (or there is no address at all).</summary>
     public bool IsOffline => bOffline;
 
-    /// <summary>Starts looking for the services, once; the search runs off the main thread.</summary>
+    /// <summary>
+    /// Starts looking for the services, once; the search runs off the main thread. The title screen
+    /// calls it when its prompt is up, so that a server started in this process costs the loading nothing.
+    /// </summary>
     public void Start()
     {
         if (started) return;
@@ -49,7 +52,6 @@ public sealed class OnlineServices : Singleton<OnlineServices>
     /// <summary>Runs <paramref name="then"/> on the main thread once the search has ended (at once if it has).</summary>
     public void WhenResolved(Action then)
     {
-        Start();
         if (resolved) then();
         else waiting.Add(then);
     }

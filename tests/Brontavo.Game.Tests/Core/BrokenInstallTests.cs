@@ -59,7 +59,7 @@ public class BrokenInstallTests
         var lines = new List<string>();
         void Listen(Log.Level level, string line)
         {
-            if (level != Log.Level.Info) lines.Add(line);
+            if (level >= Log.Level.Warn) lines.Add(line);
         }
         Log.Listener += Listen;
         try

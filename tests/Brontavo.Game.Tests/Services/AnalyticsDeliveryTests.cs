@@ -59,6 +59,7 @@ public class AnalyticsDeliveryTests
         gp.SetCurrentLevel(level);
         var ga = GACenter.Instance;
         ga.CheckDependency();
+        OnlineServices.Instance.Start();
         Assert.True(LiveServer.Until(run.host, () => ga.passDependency));
         Assert.Equal(earlierSessions + 1, gp.GetSessionCount());
         OnlineServices.Instance.FlushBeforeExit();

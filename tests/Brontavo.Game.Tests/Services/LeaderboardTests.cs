@@ -114,6 +114,13 @@ public class LeaderboardTests
             offline.host.Step(2);
             Assert.Contains(offline.Texts(), t => t.Contains("can't be reached"));
             Assert.Null(GameObject.FindObjectOfType<SignInDialog>());
+            offline.host.PressKey(Key.Escape);
+
+            // The menu's other ways out: the publisher's page, and the store's review prompt (which shows nothing here).
+            menu.MoreGameAction();
+            Assert.Equal([GameCenter.Instance.Links.publisherPage], ((RecordingPlatform)offline.run.engine.Platform).openedUrls);
+            menu.ShowInappReview();
+            Assert.Equal(1, InappReviewManager.Instance.Requested);
         }
 
         // A server that goes away while the player types.

@@ -234,7 +234,7 @@ public class SettingsStoreTests : IDisposable
         var lines = new List<string>();
         void Listen(Log.Level level, string m)
         {
-            if (level != Log.Level.Info) lines.Add(m);
+            if (level >= Log.Level.Warn) lines.Add(m);
         }
         Log.Listener += Listen;
         try

@@ -95,7 +95,7 @@ public class TweenTests
     {
         using var host = Host();
         var errors = new List<string>();
-        void Listen(Log.Level level, string message) { if (level != Log.Level.Info) errors.Add(message); }
+        void Listen(Log.Level level, string message) { if (level >= Log.Level.Warn) errors.Add(message); }
         Log.Listener += Listen;
         try
         {

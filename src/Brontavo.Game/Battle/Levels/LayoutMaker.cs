@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brontavo.Battle.Stage;
 
 namespace Brontavo.Battle.Levels;
 
@@ -32,6 +33,7 @@ public static class LayoutMaker
             if (ground.CastDown(new Vector2(p.X + 1.1f - placer.cameraSize, p.Y + 30f), 50f) is { } stop) trigger.position = new Vector3(stop, 0f);
             else misses.Add($"the stop trigger of {placer.name} stands over no ground");
             layout.triggers.Add(trigger);
+            CheckView(layout, placer, trigger, misses);
 
             placer.subEnemyPlacer = null;
             if (placer.subEnemyLength <= 0f) continue;
@@ -41,5 +43,24 @@ public static class LayoutMaker
             placer.subEnemyPlacer = sub;
         }
         return misses;
+    }
+
+    /// <summary>The camera sizes the firing points may ask for: the battle widens a view that is too small, but an author's number outside these is a slip.</summary>
+    public const float MinCameraSize = 4f, MaxCameraSize = 12f;
+
+    /// <summary>A firing point's camera size is sane, and its view from the stop, as authored, lies over the ground (the ground draws nothing beyond its ends).</summary>
+    static void CheckView(LevelLayout layout, PlacerLayout placer, TriggerLayout trigger, List<string> misses)
+    {
+        float c = placer.cameraSize;
+        if (!(c >= MinCameraSize && c <= MaxCameraSize))
+        {
+            misses.Add($"{placer.name} asks for camera size {c}, outside {MinCameraSize} to {MaxCameraSize}");
+            return;
+        }
+        var edge = layout.ground.edge;
+        if (edge.Count < 2) return;
+        float centre = trigger.position.X + c * 0.5f - 0.2f, half = c * CustomCamera.PortraitAspect;
+        if (centre - half < edge[0].X || centre + half > edge[^1].X)
+            misses.Add($"the view of {placer.name} at camera size {c} ({centre - half:0.##} to {centre + half:0.##}) runs past the ground ({edge[0].X:0.##} to {edge[^1].X:0.##})");
     }
 }

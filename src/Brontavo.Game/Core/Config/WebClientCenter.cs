@@ -26,7 +26,6 @@ public sealed class WebClientCenter : Behaviour
     IEnumerator Fetch()
     {
         var services = OnlineServices.Instance;
-        services.Start();
         while (!services.resolved) yield return null;
         if (services.config is not { } client || services.endpoint is not { } endpoint) yield break;
         baseURL = endpoint.Address;

@@ -23,7 +23,7 @@ public sealed class IntroScene : Behaviour
 
     protected override void Awake() => Application.targetFrameRate = 60;
 
-    // The services start in the background; nothing here waits for them.
+    // Both wait for the services, which are looked for once the loading is done; nothing here waits.
     protected override void Start()
     {
         GACenter.Instance.CheckDependency();
@@ -41,6 +41,7 @@ public sealed class IntroScene : Behaviour
                 {
                     directScene = null;
                     bundle.request = null;
+                    OnlineServices.Instance.Start();
                     Engine.Current.Scenes.LoadScene(direct);
                     return;
                 }
@@ -61,6 +62,8 @@ public sealed class IntroScene : Behaviour
                     loadingStatus = LOADING_STATUS.ALL_SUCCESS;
                     SetText("TAP TO START");
                     Log.Info("intro: the menu is loaded, TAP TO START shown");
+                    // Only now: finding (or starting) the server must not slow the loading.
+                    OnlineServices.Instance.Start();
                     tweenBlinkText?.Blink();
                     op.allowSceneActivation = false;
                 }

@@ -86,6 +86,7 @@ public sealed class MainPanel : Behaviour
         if (pointText != null) pointText.text = StageRateManager.Instance.GetTotalRate().ToString("N2", CultureInfo.CurrentCulture) + " points";
         if (mainCamera != null) mainCamera.backgroundColor = GameCenter.Instance.colors[gp.GetSafeMaxLevel() % 4];
         SaveDamageNotice.ShowOnce();
+        OnlineServices.Instance.Start();
         StartCoroutine(TellOffline());
         if (bDirectNetworkGame)
         {
