@@ -279,6 +279,26 @@ public class MissionTests
         Assert.True(front.host.RunUntil(() => front.ActiveScene == "ingame", 10));
     }
 
+    [Fact]
+    public void A_level_chosen_in_the_list_passes_the_missions_once_a_run_too()
+    {
+        using var front = new FrontRun();
+        var menu = front.OpenMenu();
+        ServerClock.Set(ServerClock.Local(2026, 3, 10, 12));
+        menu.LevelSelectAction();
+        front.host.Step();
+        var cell = FrontRun.All<Brontavo.Ui.LevelSelect.SelectLevelCell>()[0];
+        cell.StartLevel();
+        front.host.Step();
+        Assert.True(menu.missionPanel!.gameObject.activeSelf);
+        Assert.Equal("main", front.ActiveScene);
+        // On top of the list it was opened from.
+        Assert.Equal(menu.missionPanel.transform.parent!.childCount - 1, menu.missionPanel.transform.GetSiblingIndex());
+        menu.missionPanel.BackAction();
+        cell.StartLevel();
+        Assert.True(front.host.RunUntil(() => front.ActiveScene == "ingame", 10));
+    }
+
     [Theory]
     [InlineData("not json at all")]
     [InlineData("[1,2,3]")]

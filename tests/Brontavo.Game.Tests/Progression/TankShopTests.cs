@@ -200,6 +200,11 @@ public class TankShopTests
         front.host.PressKey(Key.Escape);
         front.host.Step();
         Assert.True(menu.gameObject.activeSelf);
+
+        // Bought in the one-tank shop after the list was made: the list shows it owned at its next opening.
+        ItemManager.Instance.AddItem(103);
+        list.gameObject.SetActive(true);
+        Assert.True(cells.Single(c => c.tankInfo!.code == 103).selectButton!.activeSelf);
     }
 
     [Theory]
