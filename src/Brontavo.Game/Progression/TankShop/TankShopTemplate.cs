@@ -44,8 +44,8 @@ public static class TankShopTemplate
         panel.cannonballGauge = StatRow(t, "SHELLS", 240, ShellColor);
         panel.numCanonText = UiKit.Label(t, "numCanonText", "", 52, new Vector2(140, 80), new Vector2(370, 240), bold: true);
 
-        panel.leftButton = Arrow(t, "left", bundle.LoadAsset<Sprite>("ui_arrow_left"), -420, panel.LeftButtonAction);
-        panel.rightButton = Arrow(t, "right", bundle.LoadAsset<Sprite>("ui_arrow_right"), 420, panel.RightButtonAction);
+        panel.leftButton = Arrow(t, "left", "PREV", bundle.LoadAsset<Sprite>("ui_arrow_left"), -420, panel.LeftButtonAction);
+        panel.rightButton = Arrow(t, "right", "NEXT", bundle.LoadAsset<Sprite>("ui_arrow_right"), 420, panel.RightButtonAction);
 
         panel.buyButton = UiKit.Button(t, "price", "", ButtonStyle.Primary, new Vector2(560, 170), new Vector2(0, -560), panel.SelectButtonAction);
         panel.priceText = panel.buyButton.GetComponentInChildren<Text>(true);
@@ -70,12 +70,18 @@ public static class TankShopTemplate
         return fill.gameObject.AddComponent<GaugeController>();
     }
 
-    static Button Arrow(Transform parent, string name, Sprite? sprite, float x, Action action)
+    /// <summary>An arrow with its word under it; the whole of it takes the press.</summary>
+    static Button Arrow(Transform parent, string name, string word, Sprite? sprite, float x, Action action)
     {
-        var image = UiKit.Icon(parent, name, sprite, new Vector2(150, 150), new Vector2(x, -170));
-        image.raycastTarget = true;
-        image.color = Color.White;
-        var button = image.gameObject.AddComponent<Button>();
+        var holder = UiKit.Box(parent, name, new Vector2(170, 230), new Vector2(x, -200));
+        var face = holder.gameObject.AddComponent<Image>();
+        face.color = Color.Clear;
+        var arrow = UiKit.Icon(holder.transform, "arrow", sprite, new Vector2(150, 150), new Vector2(0, 30));
+        arrow.color = Color.White;
+        UiKit.Headline(holder.transform, "word", word, 40, new Vector2(170, 60), new Vector2(0, -85));
+        var button = holder.gameObject.AddComponent<Button>();
+        // The arrow greys at either end of the row.
+        button.targetGraphic = arrow;
         button.onClick.AddListener(action);
         return button;
     }
