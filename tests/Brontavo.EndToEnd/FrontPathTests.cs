@@ -54,7 +54,21 @@ public class FrontPathTests
         Thread.Sleep(600);
         shots.Add(screen.Shot("f03-level-list"));
         Press(screen, cell);
-        var skip = ButtonReport.WaitFor(screen, "skip", ref end, 30000);
+        // With the server's time known, the day's missions come first once a run: PLAY goes on.
+        ReportedButton? skip = null;
+        bool played = false;
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (skip is null)
+        {
+            var (buttons, e, _, _) = ButtonReport.Next(screen, end, null, Math.Max(100, (int)(until - DateTime.UtcNow).TotalMilliseconds));
+            end = e;
+            skip = buttons.Find(b => b.name == "skip");
+            if (skip is null && !played && buttons.Find(b => b.name == "next" && b.label == "PLAY") is { } play)
+            {
+                Press(screen, play);
+                played = true;
+            }
+        }
         Thread.Sleep(1500);
         shots.Add(screen.Shot("f04-tutorial"));
 
