@@ -2,8 +2,8 @@ namespace Brontavo.EndToEnd;
 
 /// <summary>
 /// A newcomer's way through the game in the real window, every screen pictured: the title screen, the
-/// menu, the level list with the one level open, the tutorial, the back key on its skip question, the
-/// skip, the menu at level 2, the battle, the pause with the music switched off, home, and the quit.
+/// menu, the level list with the one level open, the day's missions, the tutorial, the back key on its
+/// skip question, the skip, the menu at level 2, the battle, the pause with the music switched off, home, and the quit.
 /// Buttons are found where the game reports them, so the path holds at any layout.
 /// </summary>
 public class FrontPathTests
@@ -54,21 +54,12 @@ public class FrontPathTests
         Thread.Sleep(600);
         shots.Add(screen.Shot("f03-level-list"));
         Press(screen, cell);
-        // With the server's time known, the day's missions come first once a run: PLAY goes on.
-        ReportedButton? skip = null;
-        bool played = false;
-        var until = DateTime.UtcNow.AddSeconds(30);
-        while (skip is null)
-        {
-            var (buttons, e, _, _) = ButtonReport.Next(screen, end, null, Math.Max(100, (int)(until - DateTime.UtcNow).TotalMilliseconds));
-            end = e;
-            skip = buttons.Find(b => b.name == "skip");
-            if (skip is null && !played && buttons.Find(b => b.name == "next" && b.label == "PLAY") is { } play)
-            {
-                Press(screen, play);
-                played = true;
-            }
-        }
+        // The first battle of a run passes the day's missions; their button goes on.
+        var play = ButtonReport.WaitFor(screen, "next", ref end);
+        Thread.Sleep(600);
+        shots.Add(screen.Shot("f03b-missions"));
+        Press(screen, play);
+        var skip = ButtonReport.WaitFor(screen, "skip", ref end, 30000);
         Thread.Sleep(1500);
         shots.Add(screen.Shot("f04-tutorial"));
 
