@@ -1,4 +1,6 @@
 using System.Net;
+using Brontavo.Net;
+using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.DependencyInjection;
@@ -11,7 +13,8 @@ namespace Brontavo.Bench.Server;
 
 /// <summary>
 /// The child process, each server on a free loopback port: the room server at a pace far above a
-/// player's, the same at the default pace (for the flood), and a bare echo hub.
+/// player's, the same at the default pace (for the flood), a bare echo hub, and a bare relay hub that
+/// does the room service's fan-out with no checks.
 /// </summary>
 public static class ServeMode
 {
@@ -39,12 +42,25 @@ public static class ServeMode
         await echo.StartAsync();
         string echoAddress = echo.Services.GetRequiredService<HostServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
 
+        // The bare relay, on the room service's path so that the same client speaks to it.
+        var relayBuilder = WebApplication.CreateSlimBuilder();
+        relayBuilder.Logging.ClearProviders();
+        relayBuilder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0));
+        relayBuilder.Services.AddSignalR();
+        var relay = relayBuilder.Build();
+        relay.UseWebSockets();
+        relay.MapHub<RelayHub>(RoomWire.Path, o => o.Transports = HttpTransportType.WebSockets);
+        await relay.StartAsync();
+        string relayAddress = relay.Services.GetRequiredService<HostServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+
         Console.WriteLine($"rooms {rooms.Address}");
         Console.WriteLine($"echo {echoAddress}");
         Console.WriteLine($"paced {paced.Address}");
+        Console.WriteLine($"relay {relayAddress}/");
         // Runs until the parent closes standard input.
         await Console.In.ReadToEndAsync();
         await echo.StopAsync();
+        await relay.StopAsync();
         foreach (var f in new[] { folder, folder + "-paced" })
             try { Directory.Delete(f, true); } catch (IOException) { }
     }
