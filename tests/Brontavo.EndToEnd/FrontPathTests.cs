@@ -2,8 +2,8 @@ namespace Brontavo.EndToEnd;
 
 /// <summary>
 /// A newcomer's way through the game in the real window, every screen pictured: the title screen, the
-/// menu, the level list with the one level open, the tutorial, the back key on its skip question, the
-/// skip, the menu at level 2, the battle, the pause with the music switched off, home, and the quit.
+/// menu, the level list with the one level open, the day's missions, the tutorial, the back key on its
+/// skip question, the skip, the menu at level 2, the battle, the pause with the music switched off, home, and the quit.
 /// Buttons are found where the game reports them, so the path holds at any layout.
 /// </summary>
 public class FrontPathTests
@@ -54,6 +54,11 @@ public class FrontPathTests
         Thread.Sleep(600);
         shots.Add(screen.Shot("f03-level-list"));
         Press(screen, cell);
+        // The first battle of a run passes the day's missions; their button goes on.
+        var play = ButtonReport.WaitFor(screen, "next", ref end);
+        Thread.Sleep(600);
+        shots.Add(screen.Shot("f03b-missions"));
+        Press(screen, play);
         var skip = ButtonReport.WaitFor(screen, "skip", ref end, 30000);
         Thread.Sleep(1500);
         shots.Add(screen.Shot("f04-tutorial"));

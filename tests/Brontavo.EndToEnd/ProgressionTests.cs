@@ -119,7 +119,12 @@ public class ProgressionTests
         }
         // The rate prompt of a first clear from level 3 on, declined; then the missions count the battle.
         Press(screen, ButtonReport.WaitFor(screen, "decline", ref end, 15000));
-        Thread.Sleep(2600);
+        // A mission done sends its gem flying to the purse, then counts it in.
+        Thread.Sleep(2150);
+        screen.Shot("p13a-gem-flight");
+        Thread.Sleep(250);
+        screen.Shot("p13b-gem-flight");
+        Thread.Sleep(400);
         shots.Add(screen.Shot("p13-missions-counting"));
         var next = ButtonReport.WaitFor(screen, "next", ref end, 15000);
         Thread.Sleep(500);

@@ -13,8 +13,8 @@ public sealed class DuelNetwork
     public IRoom? room { get; private set; }
     public NetworkObjects? objects { get; private set; }
 
-    /// <summary>The tank template the room creates tanks from; set by the duel scene as it is built.</summary>
-    public GameObject? tankTemplate;
+    // The tank template the room creates tanks from; set by the duel scene as it is built.
+    GameObject? tankTemplate;
 
     public static DuelNetwork Current => Engine.Current.Service(static _ => new DuelNetwork());
 

@@ -70,6 +70,12 @@ public sealed class ComputerDuelTests
         int other = map == SceneIndex.DUEL_A ? SceneIndex.DUEL_B : SceneIndex.DUEL_A;
         Assert.True(host.RunUntil(() => Engine.Current.Scenes.GetActiveScene().buildIndex == other && NetworkGameController.instance is { masterHero: not null, noMasterHero: not null }, 10));
         Assert.Equal(2, NetworkGameController.matchCount);
+
+        // NEW RIVAL leaves the room; the menu opens and looks for an opponent at once.
+        NetworkGameController.instance!.networkGamePanel!.resultPanel!.CreateRoomButtonAction();
+        Assert.True(host.RunUntil(() => Engine.Current.Scenes.GetActiveScene().buildIndex == SceneIndex.MAIN && RuntimeGameObjects.Instance?.mainPanel?.kestrinLauncher is { } l && l.gameObject.activeInHierarchy, 5),
+            "the menu did not open the search");
+        Assert.False(Brontavo.Ui.Main.MainPanel.bDirectNetworkGame);
     }
 
     [Fact]

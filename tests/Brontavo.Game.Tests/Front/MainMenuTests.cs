@@ -89,7 +89,12 @@ public class MainMenuTests
         using var front = new FrontRun();
         var menu = front.OpenMenu();
         var host = front.host;
+        // The daily pack's icon rocks for ever, without allocating; stilled, nothing else moves.
         host.Run(1);
+        long bytesRocking = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytesRocking);
+        menu.packTweeen!.KillTween();
         long still = host.Step()!.Fingerprint();
         host.Step(30);
         Assert.Equal(still, host.Step()!.Fingerprint());

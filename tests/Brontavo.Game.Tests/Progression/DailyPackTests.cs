@@ -116,6 +116,24 @@ public class DailyPackTests
     }
 
     [Fact]
+    public void The_menu_icon_rocks_from_side_to_side_after_half_a_second()
+    {
+        using var front = new FrontRun();
+        var menu = front.OpenMenu();
+        var icon = menu.packTweeen!.transform;
+        front.host.Step();
+        float rest = icon.localPosition.X - DailyPackTween.SWAY;
+        var seen = new List<float>();
+        for (int i = 0; i < 150; i++)
+        {
+            front.host.Step();
+            seen.Add(icon.localPosition.X - rest);
+        }
+        Assert.InRange(seen.Min(), -DailyPackTween.SWAY - 0.01f, -DailyPackTween.SWAY + 0.5f);
+        Assert.InRange(seen.Max(), DailyPackTween.SWAY - 0.5f, DailyPackTween.SWAY + 0.01f);
+    }
+
+    [Fact]
     public void The_countdown_pads_each_number_to_two_digits() =>
         Assert.Equal("New daily pack in 05:03:07", DailyPackPanel.RemainText(new TimeSpan(5, 3, 7)));
 }

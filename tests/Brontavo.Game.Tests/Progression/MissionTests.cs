@@ -6,6 +6,7 @@ using Brontavo.Services.Ads;
 using Brontavo.Tests.Battle;
 using Brontavo.Tests.Front;
 using Brontavo.Ui.Widgets;
+using System.Numerics;
 using Kestrin.Engine;
 using static Brontavo.Progression.Mission.GameDataCenter;
 
@@ -59,7 +60,16 @@ public class MissionTests
         Assert.False(panel.nextButton!.activeSelf);
         Assert.Equal("7", panel.gemText!.text);
 
-        // The combo mission is reached (8 + 5, capped at 10) and its 4 gems come one every 0.1 s.
+        // The combo mission is reached (8 + 5, capped at 10): a gem flies from its row to the purse.
+        Assert.True(host.RunUntil(() => panel.gemDirectRoot!.activeSelf, 5));
+        var gem = panel.gemDirectRoot!.transform.Find("flight/gem")!.gameObject;
+        var row = FrontRun.Centre(panel.comboCell!.gameObject);
+        host.Step(3);
+        Assert.InRange(Vector2.Distance(FrontRun.Centre(gem), row), 0, 80);
+        host.Run(0.85);
+        var purse = FrontRun.Centre(panel.transform.Find("gemIcon")!.gameObject);
+        Assert.InRange(Vector2.Distance(FrontRun.Centre(gem), purse), 0, 40);
+        // Its 4 gems come one every 0.1 s.
         Assert.True(host.RunUntil(() => Missions.GetMissionDidReward(MissionType.COMBO), 5));
         Assert.Equal(10, Missions.GetMissionCurrentCount(MissionType.COMBO));
         var counted = new List<(int gems, double at)>();
@@ -266,6 +276,26 @@ public class MissionTests
         Assert.Contains("PLAY", front.Texts());
         Assert.True(GameCenter.Instance.bShowFirstMissionPanel);
         front.TapButton(menu.missionPanel.gameObject, "next");
+        Assert.True(front.host.RunUntil(() => front.ActiveScene == "ingame", 10));
+    }
+
+    [Fact]
+    public void A_level_chosen_in_the_list_passes_the_missions_once_a_run_too()
+    {
+        using var front = new FrontRun();
+        var menu = front.OpenMenu();
+        ServerClock.Set(ServerClock.Local(2026, 3, 10, 12));
+        menu.LevelSelectAction();
+        front.host.Step();
+        var cell = FrontRun.All<Brontavo.Ui.LevelSelect.SelectLevelCell>()[0];
+        cell.StartLevel();
+        front.host.Step();
+        Assert.True(menu.missionPanel!.gameObject.activeSelf);
+        Assert.Equal("main", front.ActiveScene);
+        // On top of the list it was opened from.
+        Assert.Equal(menu.missionPanel.transform.parent!.childCount - 1, menu.missionPanel.transform.GetSiblingIndex());
+        menu.missionPanel.BackAction();
+        cell.StartLevel();
         Assert.True(front.host.RunUntil(() => front.ActiveScene == "ingame", 10));
     }
 

@@ -184,9 +184,27 @@ public class TankShopTests
         // Bought already: a second press does nothing.
         badger.BuyAction();
         Assert.False(AlertView.IsShowing);
+        // A stage tank is no gem tank here either: locked until its stage is cleared, then free.
+        var hornet = cells.Single(c => c.tankInfo!.code == 102);
+        Assert.Equal("STAGE 10", hornet.priceText!.text);
+        Assert.False(hornet.priceMark!.activeSelf);
+        hornet.BuyAction();
+        Assert.False(AlertView.IsShowing);
+        Assert.False(ItemManager.Instance.ContainOpenItem(102));
+        Assert.Contains("Clear stage 10 to unlock", front.Screen());
+        GameProperty.Instance.SetMaxLevel(11);
+        hornet.BuyAction();
+        Assert.True(ItemManager.Instance.ContainOpenItem(102));
+        Assert.Equal(102, GameProperty.Instance.GetCurrentTankID());
+        Assert.Equal(350, GameProperty.Instance.GetDiamond());
         front.host.PressKey(Key.Escape);
         front.host.Step();
         Assert.True(menu.gameObject.activeSelf);
+
+        // Bought in the one-tank shop after the list was made: the list shows it owned at its next opening.
+        ItemManager.Instance.AddItem(103);
+        list.gameObject.SetActive(true);
+        Assert.True(cells.Single(c => c.tankInfo!.code == 103).selectButton!.activeSelf);
     }
 
     [Theory]

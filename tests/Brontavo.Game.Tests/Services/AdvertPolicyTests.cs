@@ -178,4 +178,35 @@ public class AdvertPolicyTests
         }
         Assert.Equal(1f, Time.timeScale);
     }
+
+    [Fact]
+    public void The_gem_offer_and_the_revival_pay_after_a_watched_card()
+    {
+        using var battle = new BattleRun(5);
+        UntilLoaded(battle.host);
+        var panel = BattleRun.Panel;
+        int gems = GameProperty.Instance.GetDiamond();
+        panel.TryGemReward();
+        var card = OpenCard(Ads.RewardedAd);
+        battle.host.Run(HouseFullScreenAd.REWARD_SECONDS + 0.1);
+        card.CloseAction();
+        // The reward stops the game and says so; OK gives the gems and lets it run on.
+        Assert.True(battle.host.RunUntil(() => Ui.Widgets.AlertView.IsShowing, 1));
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Contains("You received 5 gems!", battle.host.Step()!.Texts());
+        Ui.Widgets.AlertView.Instance.okButtonClicked();
+        Assert.Equal(gems + 5, GameProperty.Instance.GetDiamond());
+        Assert.Equal(1f, Time.timeScale);
+
+        // The revival: a watched card turns the retry offer into its tap-to-start.
+        UntilLoaded(battle.host);
+        var retry = panel.retryPanel!;
+        retry.gameObject.SetActive(true);
+        retry.RetryByAd();
+        card = OpenCard(Ads.RewardedAd);
+        battle.host.Run(HouseFullScreenAd.REWARD_SECONDS + 0.1);
+        card.CloseAction();
+        Assert.True(battle.host.RunUntil(() => retry.clickToStartRoot!.activeSelf, 1));
+        Assert.False(retry.contentRoot!.activeSelf);
+    }
 }

@@ -96,19 +96,22 @@ public static class MissionPanelTemplate
         return cell;
     }
 
-    /// <summary>The flying gem: the authored flight worn by interface pictures, so it shows over the panel.</summary>
+    /// <summary>
+    /// The flying gem: the authored flight worn by interface pictures, so it shows over the panel. The
+    /// flight keys its own root, so it runs inside a holder that puts it in place and at scale.
+    /// </summary>
     static void GemFlight(Transform parent, AssetBundleCenter bundle, MissionPanel panel)
     {
         var root = UiKit.Box(parent, "gemDirectRoot", Vector2.Zero, FlightOrigin);
         root.transform.localScale = new Vector3(FLIGHT_SCALE, FLIGHT_SCALE, 1f);
-        var gem = UiKit.Icon(root.transform, "gem", bundle.LoadAsset<Sprite>("ui_icon_gem"), new Vector2(0.9f, 0.9f));
-        var spark = UiKit.Icon(root.transform, "spark", bundle.LoadAsset<Sprite>("fx_star"), new Vector2(0.5f, 0.5f));
+        var flight = UiKit.Box(root.transform, "flight", Vector2.Zero);
+        var spark = UiKit.Icon(flight.transform, "spark", bundle.LoadAsset<Sprite>("fx_star"), new Vector2(0.5f, 0.5f));
+        var gem = UiKit.Icon(flight.transform, "gem", bundle.LoadAsset<Sprite>("ui_icon_gem"), new Vector2(0.9f, 0.9f));
         gem.transform.localScale = Vector3.Zero;
         spark.transform.localScale = Vector3.Zero;
-        spark.transform.SetAsFirstSibling();
         var loaded = bundle.assetBundle;
-        if (loaded is not null) loaded.controllerBinder.Attach(root.gameObject, "mission_gem", loaded.contents);
-        panel.gemAnimator = root.gameObject.GetComponent<Animator>();
+        if (loaded is not null) loaded.controllerBinder.Attach(flight.gameObject, "mission_gem", loaded.contents);
+        panel.gemAnimator = flight.gameObject.GetComponent<Animator>();
         panel.gemDirectRoot = root.gameObject;
         root.gameObject.SetActive(false);
     }

@@ -9,7 +9,11 @@ using Kestrin.Engine;
 
 namespace Brontavo.Progression.TankShop;
 
-/// <summary>One tank in the list shop: its picture, name, hit points, shells and bars, and its buy or select button.</summary>
+/// <summary>
+/// One tank in the list shop: its picture, name, hit points, shells and bars, and its buy or select
+/// button. A gem tank is bought here; a stage tank is unlocked here as in the one-tank shop, once its
+/// stage is cleared, so that neither shop sells what the other keeps locked.
+/// </summary>
 public sealed class TankShopCell : Behaviour
 {
     public TankInfo? tankInfo;
@@ -20,6 +24,8 @@ public sealed class TankShopCell : Behaviour
     public Text? nameText, cannonBallText, hpText, capacityText, priceText;
     public GameObject? cannonBallBonus;
     public GameObject? buyButton, selectButton;
+    /// <summary>The gem beside a gem price.</summary>
+    public GameObject? priceMark;
     public GameObject? hpGauge, capacityGauge, powerGauge;
 
     public void SetTankInfo(TankInfo info)
@@ -39,7 +45,16 @@ public sealed class TankShopCell : Behaviour
         if (cannonBallText != null) cannonBallText.text = "+" + info.cannonBall.ToString(inv);
         if (hpText != null) hpText.text = "HP  \n<color=white>" + info.hp.ToString(inv) + "</color>";
         if (capacityText != null) capacityText.text = "X" + info.capacity.ToString(inv);
-        if (priceText != null) priceText.text = info.price.ToString(inv);
+        bool gems = info.priceType == TankInfo.PriceType.DIAMOND;
+        priceMark?.SetActive(gems);
+        if (priceText != null)
+        {
+            priceText.text = gems ? info.price.ToString(inv) : info.priceType == TankInfo.PriceType.CLEAR_STAGE ? "STAGE " + info.price.ToString(inv) : "";
+            // Without the gem beside it the word takes the whole button.
+            priceText.rectTransform.anchoredPosition = new Vector2(gems ? 30 : 0, 0);
+            priceText.rectTransform.sizeDelta = new Vector2(gems ? 130 : 196, 100);
+        }
+        if (info.priceType == TankInfo.PriceType.GAME_PLAY) buyButton?.SetActive(false);
     }
 
     static void Scale(GameObject? gauge, float value)
@@ -52,6 +67,12 @@ public sealed class TankShopCell : Behaviour
     {
         var info = tankInfo;
         if (info is null || ItemManager.Instance.ContainOpenItem(info.code)) return;
+        if (info.priceType == TankInfo.PriceType.CLEAR_STAGE)
+        {
+            Unlock(info);
+            return;
+        }
+        if (info.priceType != TankInfo.PriceType.DIAMOND) return;
         if (GameProperty.Instance.GetDiamond() < info.price)
         {
             TankShopPanelV2.OfferGemShop(info.price);
@@ -76,6 +97,22 @@ public sealed class TankShopCell : Behaviour
             GACenter.Instance.LogEvent(GACenter.CATEGORY.GAME, "buytank_" + info.name);
             hero?.PlayTankBuySuccessAnimation();
         }, null);
+    }
+
+    void Unlock(TankInfo info)
+    {
+        if (info.price >= GameProperty.Instance.GetMaxLevel())
+        {
+            TankShopPanelV2.Toast(TankShopPanelV2.StageNeeded(info));
+            return;
+        }
+        ItemManager.Instance.AddItem(info.code);
+        SetTankInfo(info);
+        RuntimeGameObjects.Instance?.RefreshAllProperty();
+        var hero = shopPanel?.hero;
+        hero?.ChangeAvator(info.code, true);
+        GACenter.Instance.LogEvent(GACenter.CATEGORY.GAME, "unlocktank_" + info.name);
+        hero?.PlayTankBuySuccessAnimation();
     }
 
     public void SelectAction()

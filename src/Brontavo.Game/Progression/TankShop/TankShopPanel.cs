@@ -58,6 +58,14 @@ public sealed class TankShopPanel : BackButtonSupportPanel
         }
         mainPanel?.SetActive(false);
         RefreshProperty();
+        // Rows made at an earlier opening show what was bought or unlocked since.
+        if (contentView == null) return;
+        var t = contentView.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var cell = t.GetChild(i).GetComponent<TankShopCell>();
+            if (cell != null && cell.tankInfo != null) cell.SetTankInfo(cell.tankInfo);
+        }
     }
 
     protected override void OnDisable()

@@ -170,7 +170,7 @@ public sealed class TankShopPanelV2 : BackButtonSupportPanel
             case TankInfo.PriceType.CLEAR_STAGE:
                 if (!bClearMission)
                 {
-                    Toast("Clear stage " + info.price.ToString(CultureInfo.InvariantCulture) + " to unlock " + info.name);
+                    Toast(StageNeeded(info));
                     return;
                 }
                 Take(info, "unlocktank_");
@@ -203,7 +203,10 @@ public sealed class TankShopPanelV2 : BackButtonSupportPanel
         RuntimeGameObjects.Instance?.mainPanel?.iapPanel?.Show(IapInfo.CATEGORY.CANNONBALL);
     }
 
-    static void Toast(string text) => RuntimeGameObjects.Instance?.informText?.ShowText(text);
+    /// <summary>What a stage tank still asks for.</summary>
+    internal static string StageNeeded(TankInfo info) => "Clear stage " + info.price.ToString(CultureInfo.InvariantCulture) + " to unlock " + info.name;
+
+    internal static void Toast(string text) => RuntimeGameObjects.Instance?.informText?.ShowText(text);
 
     void Take(TankInfo info, string action)
     {

@@ -44,8 +44,8 @@ public static class TankShopTemplate
         panel.cannonballGauge = StatRow(t, "SHELLS", 240, ShellColor);
         panel.numCanonText = UiKit.Label(t, "numCanonText", "", 52, new Vector2(140, 80), new Vector2(370, 240), bold: true);
 
-        panel.leftButton = Arrow(t, "left", bundle.LoadAsset<Sprite>("ui_arrow_left"), -420, panel.LeftButtonAction);
-        panel.rightButton = Arrow(t, "right", bundle.LoadAsset<Sprite>("ui_arrow_right"), 420, panel.RightButtonAction);
+        panel.leftButton = Arrow(t, "left", "PREV", bundle.LoadAsset<Sprite>("ui_arrow_left"), -420, panel.LeftButtonAction);
+        panel.rightButton = Arrow(t, "right", "NEXT", bundle.LoadAsset<Sprite>("ui_arrow_right"), 420, panel.RightButtonAction);
 
         panel.buyButton = UiKit.Button(t, "price", "", ButtonStyle.Primary, new Vector2(560, 170), new Vector2(0, -560), panel.SelectButtonAction);
         panel.priceText = panel.buyButton.GetComponentInChildren<Text>(true);
@@ -70,12 +70,18 @@ public static class TankShopTemplate
         return fill.gameObject.AddComponent<GaugeController>();
     }
 
-    static Button Arrow(Transform parent, string name, Sprite? sprite, float x, Action action)
+    /// <summary>An arrow with its word under it; the whole of it takes the press.</summary>
+    static Button Arrow(Transform parent, string name, string word, Sprite? sprite, float x, Action action)
     {
-        var image = UiKit.Icon(parent, name, sprite, new Vector2(150, 150), new Vector2(x, -170));
-        image.raycastTarget = true;
-        image.color = Color.White;
-        var button = image.gameObject.AddComponent<Button>();
+        var holder = UiKit.Box(parent, name, new Vector2(170, 230), new Vector2(x, -200));
+        var face = holder.gameObject.AddComponent<Image>();
+        face.color = Color.Clear;
+        var arrow = UiKit.Icon(holder.transform, "arrow", sprite, new Vector2(150, 150), new Vector2(0, 30));
+        arrow.color = Color.White;
+        UiKit.Headline(holder.transform, "word", word, 40, new Vector2(170, 60), new Vector2(0, -85));
+        var button = holder.gameObject.AddComponent<Button>();
+        // The arrow greys at either end of the row.
+        button.targetGraphic = arrow;
         button.onClick.AddListener(action);
         return button;
     }
@@ -94,8 +100,9 @@ public static class TankShopTemplate
         var t = group.transform;
         UiKit.Panel(t, "window", new Vector2(1000, 1200), new Vector2(0, 300));
         UiKit.Label(t, "title", "TANKS", UiKit.TitleSize, new Vector2(500, 100), new Vector2(-200, 830), bold: true);
-        panel.cannonBallText = UiKit.Counter(t, "cannonBallText", bundle.LoadAsset<Sprite>("ui_icon_cannonball"), 120);
-        panel.diamondText = UiKit.Counter(t, "diamondText", bundle.LoadAsset<Sprite>("ui_icon_gem"), 330);
+        var counters = UiKit.Box(t, "counters", new Vector2(460, 100), new Vector2(230, 830));
+        panel.cannonBallText = UiKit.Counter(counters.transform, "cannonBallText", bundle.LoadAsset<Sprite>("ui_icon_cannonball"), -110);
+        panel.diamondText = UiKit.Counter(counters.transform, "diamondText", bundle.LoadAsset<Sprite>("ui_icon_gem"), 110);
         panel.cannonBallText.gameObject.AddComponent<TweenText>();
         panel.diamondText.gameObject.AddComponent<TweenText>();
         var viewport = UiKit.Box(t, "Viewport", new Vector2(940, 960), new Vector2(0, 270));
@@ -118,23 +125,26 @@ public static class TankShopTemplate
         cell.thumbnail = UiKit.Icon(c, "thumbnail", null, new Vector2(200, 170), new Vector2(-330, 0));
         cell.thumbnail.color = Color.White;
         cell.nameText = UiKit.Label(c, "nameText", "", 52, new Vector2(320, 70), new Vector2(-50, 75), TextAnchor.MiddleLeft, bold: true);
-        cell.hpText = UiKit.Label(c, "hpText", "", 30, new Vector2(120, 80), new Vector2(-150, 0), TextAnchor.MiddleLeft, bold: true);
+        // Outlined, so that the white number reads on the light row.
+        cell.hpText = UiKit.Headline(c, "hpText", "", 36, new Vector2(120, 90), new Vector2(-150, 0));
+        cell.hpText.alignment = TextAnchor.MiddleLeft;
         cell.capacityText = UiKit.Label(c, "capacityText", "", 40, new Vector2(100, 60), new Vector2(-150, -70), TextAnchor.MiddleLeft, bold: true);
         cell.hpGauge = SmallBar(c, "hpGauge", 10, HpColor);
         cell.capacityGauge = SmallBar(c, "capacityGauge", -40, ShellColor);
         cell.powerGauge = SmallBar(c, "powerGauge", -90, PowerColor);
 
-        var bonus = UiKit.Box(c, "cannonBallBonus", new Vector2(200, 70), new Vector2(120, 75));
+        var bonus = UiKit.Box(c, "cannonBallBonus", new Vector2(200, 70), new Vector2(175, 75));
         UiKit.Icon(bonus.transform, "icon", bundle.LoadAsset<Sprite>("ui_icon_cannonball"), new Vector2(56, 56), new Vector2(-60, 0));
         cell.cannonBallText = UiKit.Label(bonus.transform, "cannonBallText", "", 40, new Vector2(120, 60), new Vector2(30, 0), TextAnchor.MiddleLeft, bold: true);
         cell.cannonBallBonus = bonus.gameObject;
 
         var buy = UiKit.Button(c, "buy", "", ButtonStyle.Primary, new Vector2(220, 120), new Vector2(320, -20), cell.BuyAction);
-        UiKit.Icon(buy.transform, "gem", bundle.LoadAsset<Sprite>("ui_icon_gem"), new Vector2(60, 60), new Vector2(-65, 0));
+        cell.priceMark = UiKit.Icon(buy.transform, "gem", bundle.LoadAsset<Sprite>("ui_icon_gem"), new Vector2(60, 60), new Vector2(-65, 0)).gameObject;
         cell.priceText = buy.GetComponentInChildren<Text>(true);
         if (cell.priceText != null)
         {
             cell.priceText.rectTransform.sizeDelta = new Vector2(130, 100);
+            cell.priceText.wordWrap = false;
             cell.priceText.rectTransform.anchoredPosition = new Vector2(30, 0);
         }
         cell.buyButton = buy.gameObject;
