@@ -18,25 +18,16 @@ namespace Brontavo.Duel;
 /// a copy on the other; only the owner's copy aims and fires. A shot is announced to both games, each
 /// of which flies its own shells; hit points change only through "Damage", sent by the hit tank's owner.
 /// </summary>
-public sealed class NetworkHero : Behaviour, INetworkInstantiated
+public sealed class NetworkHero : TankGun, INetworkInstantiated
 {
-    public TankInfo? tankInfo;
     public float hp = 10f;
     public float theMaxHp = 20f;
-    public int multipleShotCount = 1;
-    public float currentDesiredSpeed = 0.5f;
-    public float gaugeDownElapseTime;
-    public bool bAiming;
-    public bool bPointerDown;
-    public float previousPower;
-    public Quaternion previousArrowQuaternion = Quaternion.Identity;
     public bool bLeftSide = true;
     public bool bInvitring;
     public bool willDead;
-    public Animator? animator;
     public GameObject? turentObject;
-    public GameObject? avatorRoot, arrowRoot, arrowAngleObject, previousArrowAngle, ripObject;
-    public SpriteRenderer? gaugeSpriteRenderer, prviousGaugeSpriteRenderer;
+    public GameObject? avatorRoot, arrowRoot, previousArrowAngle, ripObject;
+    public SpriteRenderer? prviousGaugeSpriteRenderer;
 
     /// <summary>How far below the tank the ground is looked for.</summary>
     public const float SNAP_DISTANCE = 30f;
@@ -133,61 +124,20 @@ public sealed class NetworkHero : Behaviour, INetworkInstantiated
             arrowRoot.transform.position = new Vector3(m.X, m.Y, Hero.FRONT_Z);
         }
         if (!bPointerDown) return;
-        gaugeDownElapseTime += Time.deltaTime;
-        gaugeSpriteRenderer?.material?.SetFloat(Material.Fill, gaugeDownElapseTime * (tankInfo?.powerTimeWeight ?? 0.34f));
-        currentDesiredSpeed = gaugeDownElapseTime * Hero.SPEED_PER_SECOND;
-        if (currentDesiredSpeed > Hero.MAX_SPEED) OnPointUpAimAngle();
+        ChargeGauge();
+        if (currentDesiredSpeed > MAX_SPEED) OnPointUpAimAngle();
     }
 
-    public void OnPointDownAimAngle()
-    {
-        if (!bAiming) return;
-        Audio?.PlaySound(AudioController.SOUNDLIST.TANK_POWERGAUGE);
-        gaugeDownElapseTime = 0f;
-        if (animator != null) animator.speed = 0f;
-        bAiming = false;
-        bPointerDown = true;
-        gaugeSpriteRenderer?.gameObject.SetActive(true);
-    }
+    protected override void OnShortPress() => AimAngle();
 
-    public void OnPointUpAimAngle()
-    {
-        if (!bPointerDown) return;
-        Audio?.StopSound(AudioController.SOUNDLIST.TANK_POWERGAUGE);
-        bPointerDown = false;
-        if (gaugeDownElapseTime < Hero.MIN_PRESS)
-        {
-            AimAngle();
-            return;
-        }
-        previousPower = gaugeSpriteRenderer?.material?.GetFloat(Material.Fill) ?? 0f;
-        if (arrowAngleObject != null) previousArrowQuaternion = arrowAngleObject.transform.rotation;
-        if (multipleShotCount > 1) StartCoroutine(Volley());
-        else Shot(true, AimDirection());
-    }
-
-    /// <summary>The barrel's right direction: where the gun points.</summary>
-    public Vector3 AimDirection() => turentObject != null ? turentObject.transform.right : Vector3.UnitX;
+    public override Vector3 AimDirection() => turentObject != null ? turentObject.transform.right : Vector3.UnitX;
 
     /// <summary>Where a shell leaves the gun.</summary>
     public Vector3 Muzzle => turentObject != null ? turentObject.transform.position : transform.position;
 
-    IEnumerator Volley()
-    {
-        GACenter.Instance.LogEvent(GACenter.CATEGORY.GAME, ShotEvents.Volley(multipleShotCount));
-        if (animator != null) animator.speed = 1f;
-        var d = AimDirection();
-        for (int i = 0; i < multipleShotCount; i++)
-        {
-            GameCenter.Instance.DecreaceCannonBall(1);
-            Shot(i + 1 == multipleShotCount, d);
-            yield return new WaitForSeconds(0.2f);
-        }
-        gaugeSpriteRenderer?.material?.SetFloat(Material.Fill, 0f);
-        Panel?.cannonBallPanel?.SetMaxCannonBall(NetworkGameController.TARGET_HP);
-    }
+    protected override void OnVolleyEnd() => Panel?.cannonBallPanel?.SetMaxCannonBall(NetworkGameController.TARGET_HP);
 
-    public void Shot(bool bLastShot, Vector3 vTurnetRight)
+    public override void Shot(bool bLastShot, Vector3 vTurnetRight)
     {
         PlayFire();
         // The room may still be writing the previous shot's arguments: each shot has its own.

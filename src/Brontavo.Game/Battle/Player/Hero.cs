@@ -24,13 +24,10 @@ namespace Brontavo.Battle.Player;
 /// firing points it drives along the path; it takes damage, may be revived once, and ends the battle
 /// in its destruction or victory sequence. In the main menu it stands still as the shop's preview.
 /// </summary>
-public sealed class Hero : Behaviour
+public sealed class Hero : TankGun
 {
     public enum EmoticonType { LOVE = 0, ANGRY = 1, IDLE = 2, SUPRISE = 3 }
 
-    public const float MAX_SPEED = 30f;
-    public const float SPEED_PER_SECOND = 10f;
-    public const float MIN_PRESS = 0.2f;
     public const float SWEEP_SPEED = 0.7f;
     public const float FRONT_Z = -11f;
 
@@ -38,31 +35,20 @@ public sealed class Hero : Behaviour
     public GameObject? emoticonObject;
     public SpriteRenderer? emoticonSpriteRenderer;
     public GameObject? arrowRoot;
-    public GameObject? arrowAngleObject;
     public GameObject? previousArrowAngle;
-    public SpriteRenderer? gaugeSpriteRenderer;
     public SpriteRenderer? prviousGaugeSpriteRenderer;
-    public float previousPower;
-    public Quaternion previousArrowQuaternion = Quaternion.Identity;
     public GameObject? avatorRoot;
     public LevelMaker? levelMaker;
-    public int multipleShotCount = 1;
-    public float currentDesiredSpeed = 0.5f;
     public GameObject? ripObject;
     Rigidbody2D? rbody2D;
     float distanceTravelled;
     float speed = 2f;
     bool bMoving;
-    bool bAiming;
-    public bool bPointerDown;
     GameObject? turentObject;
-    public float gaugeDownElapseTime;
-    public Animator? animator;
     public PathCreator? pathCreator;
     public float hp = 10f;
     float theMaxHp = 10f;
     public int maxCapacity = 50;
-    public TankInfo? tankInfo;
     public GaugeController? hpGaugeController;
 
     /// <summary>The battle camera's follower; set by the scene.</summary>
@@ -183,61 +169,24 @@ public sealed class Hero : Behaviour
 
     public void ShowAimAngle() => RuntimeGameObjects.Instance?.hero?.AimAngle();
 
-    public void OnPointDownAimAngle()
+    protected override void OnShortPress()
     {
-        if (!bAiming) return;
-        Audio?.PlaySound(AudioController.SOUNDLIST.TANK_POWERGAUGE);
-        gaugeDownElapseTime = 0f;
-        if (animator != null) animator.speed = 0f;
-        bAiming = false;
-        bPointerDown = true;
-        gaugeSpriteRenderer?.gameObject.SetActive(true);
-    }
-
-    public void OnPointUpAimAngle()
-    {
-        if (!bPointerDown) return;
-        Audio?.StopSound(AudioController.SOUNDLIST.TANK_POWERGAUGE);
-        bPointerDown = false;
-        if (gaugeDownElapseTime < MIN_PRESS)
+        if (GameProperty.Instance.GetCurrentLevel() <= 0) AimAngle();
+        else
         {
-            if (GameProperty.Instance.GetCurrentLevel() <= 0) AimAngle();
-            else
-            {
-                var notice = Panel?.alertView;
-                if (notice != null) notice.SetActive(true);
-                else AimAngle();
-            }
-            return;
+            var notice = Panel?.alertView;
+            if (notice != null) notice.SetActive(true);
+            else AimAngle();
         }
-        previousPower = gaugeSpriteRenderer?.material?.GetFloat(Material.Fill) ?? 0f;
-        if (arrowAngleObject != null) previousArrowQuaternion = arrowAngleObject.transform.rotation;
-        if (multipleShotCount >= 2) StartCoroutine(_multipleShot());
-        else Shot(true, AimDirection());
     }
 
-    /// <summary>The barrel's right direction: where the gun points.</summary>
-    public Vector3 AimDirection() => turentObject != null ? turentObject.transform.right : Vector3.UnitX;
+    public override Vector3 AimDirection() => turentObject != null ? turentObject.transform.right : Vector3.UnitX;
 
     Vector3 Muzzle => turentObject != null ? turentObject.transform.position : transform.position;
 
-    public void MultipleShot() => StartCoroutine(_multipleShot());
+    public void MultipleShot() => StartCoroutine(Volley());
 
-    IEnumerator _multipleShot()
-    {
-        GACenter.Instance.LogEvent(GACenter.CATEGORY.GAME, ShotEvents.Volley(multipleShotCount));
-        if (animator != null) animator.speed = 1f;
-        var d = AimDirection();
-        for (int i = 0; i < multipleShotCount; i++)
-        {
-            GameCenter.Instance.DecreaceCannonBall(1);
-            Shot(i + 1 == multipleShotCount, d);
-            yield return new WaitForSeconds(0.2f);
-        }
-        gaugeSpriteRenderer?.material?.SetFloat(Material.Fill, 0f);
-    }
-
-    public void Shot(bool bLastShot, Vector3 vTurnetRight)
+    public override void Shot(bool bLastShot, Vector3 vTurnetRight)
     {
         Audio?.PlaySound(AudioController.SOUNDLIST.TANK_SHOT);
         if (animator != null)
@@ -403,9 +352,7 @@ public sealed class Hero : Behaviour
 
     void ChargeStep()
     {
-        gaugeDownElapseTime += Time.deltaTime;
-        gaugeSpriteRenderer?.material?.SetFloat(Material.Fill, gaugeDownElapseTime * (tankInfo?.powerTimeWeight ?? 0.34f));
-        currentDesiredSpeed = gaugeDownElapseTime * SPEED_PER_SECOND;
+        ChargeGauge();
         if (!bTutorialLevel)
         {
             if (currentDesiredSpeed > MAX_SPEED) OnPointUpAimAngle();
