@@ -12,23 +12,6 @@ public class BattleScreensTests
     const int DeclineX = 270, DeclineY = 615;
     const string Aiming = "hero: aiming";
 
-    /// <summary>Waits for the tank's next turn; false when none came within the time.</summary>
-    static bool WaitForAim(VirtualScreen screen, ref int seen, int timeoutMs)
-    {
-        var limit = DateTime.UtcNow.AddMilliseconds(timeoutMs);
-        while (DateTime.UtcNow < limit)
-        {
-            int n = screen.LogCount(Aiming);
-            if (n > seen)
-            {
-                seen = n;
-                return true;
-            }
-            Thread.Sleep(20);
-        }
-        return false;
-    }
-
     static void Fire(VirtualScreen screen, int holdMs)
     {
         screen.PointerDown(FireX, FireY);
@@ -46,7 +29,7 @@ public class BattleScreensTests
 
         Thread.Sleep(2700);
         shots.Add(screen.Shot("10-drive-in"));
-        Assert.True(WaitForAim(screen, ref aims, 15000), "the tank never aimed: " + screen.ReadLog());
+        Assert.True(screen.WaitForNextLog(Aiming, ref aims, 15000), "the tank never aimed: " + screen.ReadLog());
 
         // The first turn: an aimed shot, then the shell on its arc. A picture taken while holding would
         // slow the window's frames and shorten the charge, so the gauge is shown on a later turn.
@@ -63,7 +46,7 @@ public class BattleScreensTests
         screen.Shot("13c-hit-and-damage");
 
         // Aimed turns until no turn comes: the level is won.
-        for (int turn = 0; turn < 20 && WaitForAim(screen, ref aims, 9000); turn++)
+        for (int turn = 0; turn < 20 && screen.WaitForNextLog(Aiming, ref aims, 9000); turn++)
         {
             Thread.Sleep(120);
             Fire(screen, 600);
@@ -79,7 +62,7 @@ public class BattleScreensTests
 
         // Replay the level and let every shot fall short.
         screen.Click(ReplayX, ReplayY);
-        Assert.True(WaitForAim(screen, ref aims, 15000), "the replay never reached its first turn");
+        Assert.True(screen.WaitForNextLog(Aiming, ref aims, 15000), "the replay never reached its first turn");
         // A long press: the gauge fills along the frozen arrow, and the shell flies far over the enemy.
         Thread.Sleep(120);
         screen.PointerDown(FireX, FireY);
@@ -88,14 +71,14 @@ public class BattleScreensTests
         Thread.Sleep(1000);
         screen.PointerUp();
         // Then a tap-long press that drops the shell just ahead of the tank, and the enemy's answer.
-        Assert.True(WaitForAim(screen, ref aims, 15000), "the enemy never gave the turn back");
+        Assert.True(screen.WaitForNextLog(Aiming, ref aims, 15000), "the enemy never gave the turn back");
         Thread.Sleep(120);
         Fire(screen, 250);
         Thread.Sleep(900);
         shots.Add(screen.Shot("14a-oops-and-enemy-shell"));
         Thread.Sleep(250);
         screen.Shot("14b-oops-and-enemy-shell");
-        for (int turn = 0; turn < 60 && WaitForAim(screen, ref aims, 6000); turn++)
+        for (int turn = 0; turn < 60 && screen.WaitForNextLog(Aiming, ref aims, 6000); turn++)
         {
             Thread.Sleep(120);
             Fire(screen, 250);

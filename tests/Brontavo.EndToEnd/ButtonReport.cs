@@ -68,6 +68,24 @@ public static partial class ButtonReport
         return found;
     }
 
+    /// <summary>Taps the title screen until the menu shows <paramref name="name"/>; that button.</summary>
+    public static ReportedButton TapIntoMenu(VirtualScreen screen, string name, ref int end, int timeoutSeconds = 30)
+    {
+        var limit = DateTime.UtcNow.AddSeconds(timeoutSeconds);
+        while (true)
+        {
+            Assert.True(DateTime.UtcNow < limit, "the menu never opened: " + screen.ReadLog());
+            screen.Click(270, 700, 80);
+            try
+            {
+                return WaitFor(screen, name, ref end, 3000);
+            }
+            catch (TimeoutException)
+            {
+            }
+        }
+    }
+
     /// <summary>Waits for a report that shows a button whose name starts with <paramref name="name"/>; that button.</summary>
     public static ReportedButton WaitFor(VirtualScreen screen, string name, ref int end, int timeoutMs = 20000)
     {

@@ -11,23 +11,12 @@ namespace Brontavo.EndToEnd;
 /// </summary>
 public class DuelWindowsTests
 {
-    const int TapX = 270, TapY = 700;
 
     static int FreePort()
     {
         using var l = new TcpListener(IPAddress.Loopback, 0);
         l.Start();
         return ((IPEndPoint)l.LocalEndpoint).Port;
-    }
-
-    static void WaitForLog(VirtualScreen screen, string line, int timeoutMs)
-    {
-        var limit = DateTime.UtcNow.AddMilliseconds(timeoutMs);
-        while (screen.LogCount(line) == 0)
-        {
-            Assert.True(DateTime.UtcNow < limit, $"no '{line}' in the log: {screen.ReadLog()}");
-            Thread.Sleep(20);
-        }
     }
 
     [WindowFact]
@@ -39,38 +28,22 @@ public class DuelWindowsTests
         using var guest = new VirtualScreen();
         host.StartGame("--service-port", port, "--duel-autoplay");
         guest.StartGame("--service-port", port);
-        WaitForLog(host, "TAP TO START shown", 20000);
-        WaitForLog(guest, "TAP TO START shown", 20000);
+        host.WaitForLog("TAP TO START shown", 20000);
+        guest.WaitForLog("TAP TO START shown", 20000);
         // The menu's DUEL control, where each game reports it.
         var duel = new ReportedButton[2];
         int[] ends = [0, 0];
         var screens = new[] { host, guest };
-        for (int i = 0; i < 2; i++)
-        {
-            var menuLimit = DateTime.UtcNow.AddSeconds(30);
-            while (true)
-            {
-                Assert.True(DateTime.UtcNow < menuLimit, "the menu never opened: " + screens[i].ReadLog());
-                screens[i].Click(TapX, TapY, 80);
-                try
-                {
-                    duel[i] = ButtonReport.WaitFor(screens[i], "duel", ref ends[i], 3000);
-                    break;
-                }
-                catch (TimeoutException)
-                {
-                }
-            }
-        }
+        for (int i = 0; i < 2; i++) duel[i] = ButtonReport.TapIntoMenu(screens[i], "duel", ref ends[i]);
         Thread.Sleep(800);
 
         host.Click(duel[0].cx, duel[0].cy, 80);
-        WaitForLog(host, "duel: waiting for player", 20000);
+        host.WaitForLog("duel: waiting for player", 20000);
         Thread.Sleep(400);
         var waiting = host.Shot("d01-host-waiting");
         guest.Click(duel[1].cx, duel[1].cy, 80);
-        WaitForLog(host, "duel: both tanks are on map", 20000);
-        WaitForLog(guest, "duel: both tanks are on map", 20000);
+        host.WaitForLog("duel: both tanks are on map", 20000);
+        guest.WaitForLog("duel: both tanks are on map", 20000);
         Assert.Equal(1, host.LogCount("the master"));
         Assert.Equal(1, guest.LogCount("the guest"));
         Thread.Sleep(1500);

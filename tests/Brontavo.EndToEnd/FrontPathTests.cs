@@ -8,18 +8,6 @@ namespace Brontavo.EndToEnd;
 /// </summary>
 public class FrontPathTests
 {
-    static void WaitForLog(VirtualScreen screen, string line, int timeoutMs)
-    {
-        var limit = DateTime.UtcNow.AddMilliseconds(timeoutMs);
-        while (screen.LogCount(line) == 0)
-        {
-            Assert.True(DateTime.UtcNow < limit, $"no '{line}' in the log: {screen.ReadLog()}");
-            Thread.Sleep(20);
-        }
-    }
-
-    static void Press(VirtualScreen screen, ReportedButton b) => screen.Click(b.cx, b.cy, 80);
-
     [WindowFact]
     public void A_newcomer_goes_from_the_title_screen_through_the_tutorial_and_a_battle_to_the_quit()
     {
@@ -28,37 +16,24 @@ public class FrontPathTests
         var shots = new List<string>();
         int end = 0;
 
-        WaitForLog(screen, "TAP TO START shown", 20000);
+        screen.WaitForLog("TAP TO START shown", 20000);
         Thread.Sleep(300);
         shots.Add(screen.Shot("f01-title"));
         // A tap anywhere goes on; tried again until the menu is there.
-        ReportedButton? levels = null;
-        var limit = DateTime.UtcNow.AddSeconds(30);
-        while (levels is null)
-        {
-            Assert.True(DateTime.UtcNow < limit, "the menu never opened: " + screen.ReadLog());
-            screen.Click(270, 700, 80);
-            try
-            {
-                levels = ButtonReport.WaitFor(screen, "levelList", ref end, 3000);
-            }
-            catch (TimeoutException)
-            {
-            }
-        }
+        var levels = ButtonReport.TapIntoMenu(screen, "levelList", ref end, 30);
         Thread.Sleep(800);
         shots.Add(screen.Shot("f02-menu"));
 
-        Press(screen, levels);
+        screen.Press(levels);
         var cell = ButtonReport.WaitFor(screen, "SelectLevelCell", ref end);
         Thread.Sleep(600);
         shots.Add(screen.Shot("f03-level-list"));
-        Press(screen, cell);
+        screen.Press(cell);
         // The first battle of a run passes the day's missions; their button goes on.
         var play = ButtonReport.WaitFor(screen, "next", ref end);
         Thread.Sleep(600);
         shots.Add(screen.Shot("f03b-missions"));
-        Press(screen, play);
+        screen.Press(play);
         var skip = ButtonReport.WaitFor(screen, "skip", ref end, 30000);
         Thread.Sleep(1500);
         shots.Add(screen.Shot("f04-tutorial"));
@@ -75,13 +50,13 @@ public class FrontPathTests
         Assert.Equal(0, screen.LogCount("ui: clicked Cancel"));
 
         // Skipped: the menu at level 2, and its battle.
-        Press(screen, skip);
-        Press(screen, ButtonReport.WaitFor(screen, "Ok", ref end));
+        screen.Press(skip);
+        screen.Press(ButtonReport.WaitFor(screen, "Ok", ref end));
         var start = ButtonReport.WaitFor(screen, "START", ref end, 30000);
         Thread.Sleep(1200);
         shots.Add(screen.Shot("f07-menu-level-2"));
-        Press(screen, start);
-        WaitForLog(screen, "hero: aiming", 30000);
+        screen.Press(start);
+        screen.WaitForLog("hero: aiming", 30000);
         Thread.Sleep(500);
         shots.Add(screen.Shot("f08-level-2"));
 
@@ -89,10 +64,10 @@ public class FrontPathTests
         var music = ButtonReport.WaitFor(screen, "music", ref end);
         Thread.Sleep(500);
         shots.Add(screen.Shot("f09-paused"));
-        Press(screen, music);
+        screen.Press(music);
         Thread.Sleep(500);
         shots.Add(screen.Shot("f10-music-off"));
-        Press(screen, ButtonReport.WaitFor(screen, "home", ref end));
+        screen.Press(ButtonReport.WaitFor(screen, "home", ref end));
         ButtonReport.WaitFor(screen, "START", ref end, 30000);
         Thread.Sleep(1200);
         shots.Add(screen.Shot("f11-home"));
@@ -101,7 +76,7 @@ public class FrontPathTests
         var quit = ButtonReport.WaitFor(screen, "quit", ref end);
         Thread.Sleep(500);
         shots.Add(screen.Shot("f12-quit-question"));
-        Press(screen, quit);
+        screen.Press(quit);
         var exit = screen.WaitForExit(10000);
 
         Assert.Equal(0, exit);

@@ -10,24 +10,6 @@ public class ProgressionTests
     const int FireX = 378, FireY = 790;
     const string Aiming = "hero: aiming";
 
-    static void Press(VirtualScreen screen, ReportedButton b) => screen.Click(b.cx, b.cy, 80);
-
-    static bool WaitForAim(VirtualScreen screen, ref int seen, int timeoutMs)
-    {
-        var limit = DateTime.UtcNow.AddMilliseconds(timeoutMs);
-        while (DateTime.UtcNow < limit)
-        {
-            int n = screen.LogCount(Aiming);
-            if (n > seen)
-            {
-                seen = n;
-                return true;
-            }
-            Thread.Sleep(20);
-        }
-        return false;
-    }
-
     static System.Text.Json.JsonElement Saved(VirtualScreen screen, string key) =>
         System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(screen.dataDir, "settings.json"))).RootElement.GetProperty("entries").GetProperty(key);
 
@@ -40,58 +22,45 @@ public class ProgressionTests
         var shots = new List<string>();
         int end = 0;
 
-        ReportedButton? tanks = null;
-        var limit = DateTime.UtcNow.AddSeconds(40);
-        while (tanks is null)
-        {
-            Assert.True(DateTime.UtcNow < limit, "the menu never opened: " + screen.ReadLog());
-            screen.Click(270, 700, 80);
-            try
-            {
-                tanks = ButtonReport.WaitFor(screen, "tankShop", ref end, 3000);
-            }
-            catch (TimeoutException)
-            {
-            }
-        }
+        var tanks = ButtonReport.TapIntoMenu(screen, "tankShop", ref end, 40);
         Thread.Sleep(800);
         shots.Add(screen.Shot("p01-menu"));
 
         // The shop opens on the tank in use; the arrow previews the next one with its price.
-        Press(screen, tanks);
+        screen.Press(tanks);
         var right = ButtonReport.WaitFor(screen, "right", ref end);
         Thread.Sleep(700);
         shots.Add(screen.Shot("p02-shop"));
-        Press(screen, right);
+        screen.Press(right);
         var price = ButtonReport.WaitFor(screen, "price", ref end);
         Thread.Sleep(700);
         shots.Add(screen.Shot("p03-shop-preview"));
-        Press(screen, price);
+        screen.Press(price);
         var ok = ButtonReport.WaitFor(screen, "Ok", ref end);
         Thread.Sleep(400);
         shots.Add(screen.Shot("p04-buy-question"));
-        Press(screen, ok);
+        screen.Press(ok);
         price = ButtonReport.WaitFor(screen, "price", ref end);
         Thread.Sleep(600);
         shots.Add(screen.Shot("p05-bought"));
-        Press(screen, price);
+        screen.Press(price);
         var daily = ButtonReport.WaitFor(screen, "dailyPack", ref end);
         Thread.Sleep(800);
         shots.Add(screen.Shot("p06-menu-new-tank"));
 
         // The gem pack for an advert watched to its end.
-        Press(screen, daily);
+        screen.Press(daily);
         var watch = ButtonReport.WaitFor(screen, "watch", ref end);
         Thread.Sleep(500);
         shots.Add(screen.Shot("p07-daily-pack"));
-        Press(screen, watch);
+        screen.Press(watch);
         Thread.Sleep(5800);
         shots.Add(screen.Shot("p08-advert-paid"));
         screen.Click(270, 700, 80);
         ok = ButtonReport.WaitFor(screen, "Ok", ref end);
         Thread.Sleep(400);
         shots.Add(screen.Shot("p09-pack-received"));
-        Press(screen, ok);
+        screen.Press(ok);
         Thread.Sleep(600);
         shots.Add(screen.Shot("p10-pack-taken"));
         screen.Key("Escape");
@@ -99,14 +68,14 @@ public class ProgressionTests
         // The first start of the run shows the missions; their button starts the battle.
         var start = ButtonReport.WaitFor(screen, "START", ref end);
         Thread.Sleep(500);
-        Press(screen, start);
+        screen.Press(start);
         var play = ButtonReport.WaitFor(screen, "next", ref end);
         Thread.Sleep(600);
         shots.Add(screen.Shot("p11-missions-before"));
-        Press(screen, play);
+        screen.Press(play);
 
         int aims = 0;
-        Assert.True(WaitForAim(screen, ref aims, 30000), "the tank never aimed: " + screen.ReadLog());
+        Assert.True(screen.WaitForNextLog(Aiming, ref aims, 30000), "the tank never aimed: " + screen.ReadLog());
         Thread.Sleep(300);
         shots.Add(screen.Shot("p12-battle-with-new-tank"));
         for (int turn = 0; turn < 20; turn++)
@@ -115,10 +84,10 @@ public class ProgressionTests
             screen.PointerDown(FireX, FireY);
             Thread.Sleep(600);
             screen.PointerUp();
-            if (!WaitForAim(screen, ref aims, 9000)) break;
+            if (!screen.WaitForNextLog(Aiming, ref aims, 9000)) break;
         }
         // The rate prompt of a first clear from level 3 on, declined; then the missions count the battle.
-        Press(screen, ButtonReport.WaitFor(screen, "decline", ref end, 15000));
+        screen.Press(ButtonReport.WaitFor(screen, "decline", ref end, 15000));
         // A mission done sends its gem flying to the purse, then counts it in.
         Thread.Sleep(2150);
         screen.Shot("p13a-gem-flight");
@@ -129,7 +98,7 @@ public class ProgressionTests
         var next = ButtonReport.WaitFor(screen, "next", ref end, 15000);
         Thread.Sleep(500);
         shots.Add(screen.Shot("p14-missions-after"));
-        Press(screen, next);
+        screen.Press(next);
         ButtonReport.WaitFor(screen, "home", ref end);
         Thread.Sleep(1500);
         shots.Add(screen.Shot("p15-clear-panel"));

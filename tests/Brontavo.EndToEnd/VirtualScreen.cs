@@ -156,6 +156,37 @@ public sealed class VirtualScreen : IDisposable
         return n;
     }
 
+    /// <summary>Waits until the game has written <paramref name="line"/> to its log; fails the test when it has not in time.</summary>
+    public void WaitForLog(string line, int timeoutMs)
+    {
+        var limit = DateTime.UtcNow.AddMilliseconds(timeoutMs);
+        while (LogCount(line) == 0)
+        {
+            Assert.True(DateTime.UtcNow < limit, $"no '{line}' in the log: {ReadLog()}");
+            Thread.Sleep(20);
+        }
+    }
+
+    /// <summary>Waits for one more <paramref name="line"/> than the <paramref name="seen"/> so far; false when none came in time.</summary>
+    public bool WaitForNextLog(string line, ref int seen, int timeoutMs)
+    {
+        var limit = DateTime.UtcNow.AddMilliseconds(timeoutMs);
+        while (DateTime.UtcNow < limit)
+        {
+            int n = LogCount(line);
+            if (n > seen)
+            {
+                seen = n;
+                return true;
+            }
+            Thread.Sleep(20);
+        }
+        return false;
+    }
+
+    /// <summary>Clicks a button where the game reported it.</summary>
+    public void Press(ReportedButton b) => Click(b.cx, b.cy, 80);
+
     /// <summary>Sets the window's size as a window manager would.</summary>
     public void Resize(int width, int height) =>
         Tools.Run("xdotool", ["windowsize", window, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture)], env);

@@ -73,7 +73,7 @@ public class WindowSizesTests
         using (var screen = new VirtualScreen())
         {
             screen.StartGame();
-            Assert.True(WaitFor(screen, "TAP TO START shown", 20000), screen.ReadLog());
+            screen.WaitForLog("TAP TO START shown", 20000);
             // A tap anywhere starts; it is tried again until the menu's buttons are on show.
             var (menu, end, _, _) = ButtonReport.Next(screen, 0, null);
             var start = DateTime.UtcNow.AddSeconds(30);
@@ -108,7 +108,7 @@ public class WindowSizesTests
             // The last firing point of level 4: a few aimed shots win it.
             screen.StartGame("--level", "4", "--substage", "2");
             int aims = 0;
-            Assert.True(WaitForCount(screen, "hero: aiming", ref aims, 20000), screen.ReadLog());
+            Assert.True(screen.WaitForNextLog("hero: aiming", ref aims, 20000), screen.ReadLog());
             var (hud, end, _, _) = ButtonReport.Next(screen, 0);
             while (!hud.Exists(b => b.name == "pause")) (hud, end, _, _) = ButtonReport.Next(screen, end);
             bool fullscreen = false;
@@ -131,7 +131,7 @@ public class WindowSizesTests
                 screen.PointerDown(378, 790);
                 Thread.Sleep(600);
                 screen.PointerUp();
-                if (!WaitForCount(screen, "hero: aiming", ref aims, 9000)) break;
+                if (!screen.WaitForNextLog("hero: aiming", ref aims, 9000)) break;
                 Thread.Sleep(120);
             }
             // The rate prompt comes first after a first clear from level 3 on; "no thanks" leads to the result.
@@ -163,32 +163,5 @@ public class WindowSizesTests
             Assert.Empty(screen.TerminalChatter());
         }
         foreach (var shot in shots) Assert.True(VirtualScreen.Variation(shot) > 0.02, shot + " is blank");
-    }
-
-    static bool WaitFor(VirtualScreen screen, string line, int timeoutMs)
-    {
-        var limit = DateTime.UtcNow.AddMilliseconds(timeoutMs);
-        while (screen.LogCount(line) == 0)
-        {
-            if (DateTime.UtcNow > limit) return false;
-            Thread.Sleep(30);
-        }
-        return true;
-    }
-
-    static bool WaitForCount(VirtualScreen screen, string line, ref int seen, int timeoutMs)
-    {
-        var limit = DateTime.UtcNow.AddMilliseconds(timeoutMs);
-        while (DateTime.UtcNow < limit)
-        {
-            int n = screen.LogCount(line);
-            if (n > seen)
-            {
-                seen = n;
-                return true;
-            }
-            Thread.Sleep(30);
-        }
-        return false;
     }
 }
