@@ -24,15 +24,14 @@ public sealed class DailyPackPanel : BackButtonSupportPanel
     public Button? watchButton3Way;
     public Button? watchButtonCannonBall;
 
-    int shownRemain = -1;
-    int renewedAt;
+    DayCountdown countdown;
 
     static int Now => GameConfig.Instance.ServerNow;
 
     protected override void OnEnable()
     {
         base.OnEnable();
-        shownRemain = -1;
+        countdown.Redraw();
         CheckAtStart();
     }
 
@@ -86,17 +85,11 @@ public sealed class DailyPackPanel : BackButtonSupportPanel
     {
         int now = Now;
         if (now == 0) return;
-        var left = Util.DifferanceHoursToNextDay(now);
-        int dayEnd = now + (int)left.TotalSeconds;
-        if (left.TotalSeconds <= 1 && renewedAt != dayEnd)
+        if (countdown.Step(now, out var left, out bool secondChanged))
         {
-            renewedAt = dayEnd;
             Reset();
         }
-        int remain = (int)left.TotalSeconds;
-        if (remain == shownRemain || remainText == null) return;
-        shownRemain = remain;
-        remainText.text = RemainText(left);
+        if (secondChanged && remainText != null) remainText.text = RemainText(left);
     }
 
     /// <summary>"New daily pack in 05:03:07".</summary>

@@ -38,8 +38,7 @@ public sealed class MissionPanel : BackButtonSupportPanel
     public OPEN_TYPE openType;
 
     // The countdown's last shown second and the day end already renewed for: no text or save every frame.
-    int shownRemain = -1;
-    int renewedAt;
+    DayCountdown countdown;
     // Gems of a mission done that the counting has not yet put in the purse.
     int unpaidGems;
 
@@ -63,7 +62,7 @@ public sealed class MissionPanel : BackButtonSupportPanel
         if (nextText != null) nextText.text = before ? "PLAY" : "NEXT";
         nextButton?.SetActive(true);
         RefreshGemText();
-        shownRemain = -1;
+        countdown.Redraw();
         CheckAtStart();
     }
 
@@ -91,17 +90,12 @@ public sealed class MissionPanel : BackButtonSupportPanel
     {
         int now = Now;
         if (now == 0) return;
-        var left = Util.DifferanceHoursToNextDay(now);
-        if (left.TotalSeconds <= 1 && renewedAt != now + (int)left.TotalSeconds)
+        if (countdown.Step(now, out var left, out bool secondChanged))
         {
-            renewedAt = now + (int)left.TotalSeconds;
             Reset(true);
             RefreshAll();
         }
-        int remain = (int)left.TotalSeconds;
-        if (remain == shownRemain || remainTimeText == null) return;
-        shownRemain = remain;
-        remainTimeText.text = RemainText(left);
+        if (secondChanged && remainTimeText != null) remainTimeText.text = RemainText(left);
     }
 
     /// <summary>"New missions in 5:3:7": hours, minutes and seconds without leading zeros.</summary>
