@@ -103,6 +103,11 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
             if (engine.Input.WentDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
             if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             bool resized = FollowWindowSize();
+            // The window system may give the drawing surface its new size a few frames after the window's:
+            // until then only whole pictures are sent, or the parts land on a surface of the old size.
+            if (resized) settlingFrames = SettleFrames;
+            bool settling = settlingFrames > 0;
+            if (settling) settlingFrames--;
 
             long now = Stopwatch.GetTimestamp();
             double step = options.fixedFrameTime > 0 ? options.fixedFrameTime
@@ -117,11 +122,11 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
 
             if (list is not null) lastList = list;
             long fingerprint = list?.Fingerprint() ?? lastFingerprint;
-            bool changed = !presented || fingerprint != lastFingerprint || resized || input.focusRegained || !options.skipUnchangedFrames;
+            bool changed = !presented || fingerprint != lastFingerprint || settling || input.focusRegained || !options.skipUnchangedFrames;
             bool present = list is not null && (changed || pending.Count > 0);
             if (present)
             {
-                Present(list!, resized || input.focusRegained);
+                Present(list!, settling || input.focusRegained);
                 lastFingerprint = fingerprint;
             }
             else Raylib.PollInputEvents();
@@ -175,6 +180,9 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
         if (r.ok) Log.Info($"screenshot saved to {r.path}");
         else Log.Error($"screenshot {r.path}: {r.error}");
     }
+
+    const int SettleFrames = 20;
+    int settlingFrames;
 
     bool FollowWindowSize()
     {
