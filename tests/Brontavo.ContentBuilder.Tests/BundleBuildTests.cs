@@ -60,6 +60,28 @@ public class BundleBuildTests
     }
 
     [Fact]
+    public void A_picture_with_clear_margins_records_its_content_a_texel_wider_for_filtering()
+    {
+        using var fx = new FixtureAssets();
+        // A soft-edged dot in the middle of a wide clear picture, beside the fixture's that fill theirs.
+        fx.Write("art/world/dot.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"80\" height=\"40\"><circle cx=\"30.5\" cy=\"22\" r=\"9.3\" fill=\"#e44\"/></svg>");
+        fx.Build();
+        var bundle = Bundle.ReadFile(fx.bundle);
+
+        foreach (var (name, p) in bundle.pictures)
+        {
+            using var page = SKBitmap.Decode(bundle.Bytes(Bundle.AtlasEntry(p.atlas)));
+            int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
+            for (int y = (int)p.rect.Y; y < (int)MathF.Ceiling(p.rect.YMax); y++)
+                for (int x = (int)p.rect.X; x < (int)MathF.Ceiling(p.rect.XMax); x++)
+                    if (page.GetPixel(x, y).Alpha != 0) { x0 = Math.Min(x0, x); y0 = Math.Min(y0, y); x1 = Math.Max(x1, x); y1 = Math.Max(y1, y); }
+            var visible = RectF.Intersect(new RectF(x0 - 1, y0 - 1, x1 - x0 + 3, y1 - y0 + 3), p.rect);
+            Assert.True((p.content ?? p.rect) == visible, $"{name}: content {p.content}, visible texels with their margin {visible}");
+        }
+        Assert.True(bundle.pictures["dot"].content is { Width: < 30, Height: < 30 }, $"the dot's content is {bundle.pictures["dot"].content}");
+    }
+
+    [Fact]
     public void A_smaller_pixel_scale_shrinks_rasters_and_pixels_per_unit_alike_so_sizes_in_units_stay()
     {
         using var full = new FixtureAssets();
