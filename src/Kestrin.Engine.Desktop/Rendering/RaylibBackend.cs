@@ -124,6 +124,13 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     /// <summary>Draws the list within <paramref name="area"/>; with <paramref name="bounds"/>, commands that miss it are skipped.</summary>
     void DrawArea(DrawList list, PixelRect area, PixelRect screen, ReadOnlySpan<PixelRect> bounds, int from = 0, int to = int.MaxValue, bool clear = true)
     {
+        // Under a whole-width opaque layer over the area's lower part (the ground), the layers it hides are left out there.
+        if (from == 0 && CoveredFrom(list.Commands[..Math.Min(to, list.Count)], area) is var split and > 0)
+        {
+            DrawArea(list, new PixelRect(area.x, area.y, area.width, split - area.y), screen, bounds, from, to, clear);
+            DrawArea(list, new PixelRect(area.x, split, area.width, area.yMax - split), screen, bounds, from, to, clear);
+            return;
+        }
         partial = area != screen;
         clips.Reset(area);
         batchMode = -1;
@@ -163,7 +170,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
                     break;
                 case DrawKind.Triangles:
                     SetEffect(c.effect);
-                    SetBlending(true);
+                    SetBlending(!c.opaque);
                     DrawTriangles(in c, vertices, uvs);
                     break;
                 case DrawKind.ClipPush:
@@ -184,7 +191,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         }
     }
 
-    /// <summary>The last command that paints every pixel of <paramref name="area"/> opaquely (an upright opaque quad over all of it, unclipped there); -1 when none does.</summary>
+    /// <summary>The last command that paints every pixel of <paramref name="area"/> opaquely (unclipped there); -1 when none does.</summary>
     int LastCover(ReadOnlySpan<DrawCommand> commands, PixelRect area)
     {
         int cover = -1;
@@ -194,13 +201,42 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
             ref readonly var c = ref commands[i];
             if (c.kind == DrawKind.ClipPush) coverClips.Push(c.clip);
             else if (c.kind == DrawKind.ClipPop) coverClips.Pop();
-            else if (c.kind == DrawKind.Quad && c.opaque && c.effect == DrawEffect.None && !coverClips.clipping
-                && c.p0.Y == c.p1.Y && c.p3.Y == c.p2.Y && c.p0.X == c.p3.X && c.p1.X == c.p2.X
-                && MathF.Min(c.p0.X, c.p1.X) <= area.x && MathF.Max(c.p0.X, c.p1.X) >= area.xMax
-                && MathF.Min(c.p0.Y, c.p3.Y) <= area.y && MathF.Max(c.p0.Y, c.p3.Y) >= area.yMax)
+            else if (!coverClips.clipping && Painted(in c) is { } r && r.X <= area.x && r.XMax >= area.xMax && r.Y <= area.y && r.YMax >= area.yMax)
                 cover = i;
         }
         return cover;
+    }
+
+    /// <summary>
+    /// The highest row from which one command paints the rest of <paramref name="area"/> whole, across all its width,
+    /// when that is not the area's top row (where <see cref="LastCover"/> serves); 0 when none does.
+    /// </summary>
+    int CoveredFrom(ReadOnlySpan<DrawCommand> commands, PixelRect area)
+    {
+        int best = 0;
+        coverClips.Reset(area);
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.kind == DrawKind.ClipPush) coverClips.Push(c.clip);
+            else if (c.kind == DrawKind.ClipPop) coverClips.Pop();
+            else if (!coverClips.clipping && Painted(in c) is { } r && r.X <= area.x && r.XMax >= area.xMax && r.YMax >= area.yMax)
+            {
+                int row = (int)MathF.Ceiling(r.Y);
+                if (row > area.y && row < area.yMax && (best == 0 || row < best)) best = row;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The upright rectangle a command paints whole: an opaque upright quad's own, opaque triangles' stated cover.</summary>
+    static RectF? Painted(in DrawCommand c)
+    {
+        if (!c.opaque || c.effect != DrawEffect.None) return null;
+        if (c.kind == DrawKind.Triangles) return c.cover.Width > 0f && c.cover.Height > 0f ? c.cover : null;
+        if (c.kind != DrawKind.Quad || c.p0.Y != c.p1.Y || c.p3.Y != c.p2.Y || c.p0.X != c.p3.X || c.p1.X != c.p2.X) return null;
+        float x0 = MathF.Min(c.p0.X, c.p1.X), y0 = MathF.Min(c.p0.Y, c.p3.Y);
+        return new RectF(x0, y0, MathF.Max(c.p0.X, c.p1.X) - x0, MathF.Max(c.p0.Y, c.p3.Y) - y0);
     }
 
     void DrawQuad(in DrawCommand c)

@@ -43,6 +43,7 @@ public sealed class Background : Behaviour
             var soil = terrainSprites[i];
             terrainMaterial.texture = soil?.texture;
             terrainMaterial.color = soil is null ? terrainTextures[i] : Color.White;
+            terrainMaterial.opaqueTexture = soil?.opaque ?? false;
             if (soil is not null && terrainMaterial is GroundFillRenderer fill) fill.textureScale = soil.size.X;
         }
         if (grassStrip != null) grassStrip.color = grassColors[i];
