@@ -68,10 +68,13 @@ public sealed class DirtyRedrawTests
     /// <summary>What the window shows after every frame, and the most leading commands the kept backdrop held.</summary>
     static (List<byte[]> frames, int backdrop) Run(bool drawChangesOnly)
     {
+        // A screenshot sends the whole kept picture to the window: after the frames drawn whole straight into the
+        // window (the clear colour's change), the kept picture must have caught up.
+        string shot = Path.Combine(Path.GetTempPath(), $"dirty-{Guid.NewGuid():N}.png");
         var options = new DesktopHostOptions
         {
             title = "dirty test", frameLimit = Frames, fixedFrameTime = 1.0 / 60.0, targetFps = 0, vsync = false,
-            skipUnchangedFrames = false, drawChangesOnly = drawChangesOnly,
+            skipUnchangedFrames = false, drawChangesOnly = drawChangesOnly, screenshotPath = shot, screenshotFrame = 40,
         };
         using var host = DesktopHost.TryOpen(options, SettingsStore.InMemory(), out var error);
         Assert.True(host is not null, error);
@@ -87,6 +90,7 @@ public sealed class DirtyRedrawTests
         };
         host.Run();
         Assert.Equal(Frames, frames.Count);
+        File.Delete(shot);
         return (frames, backdrop);
     }
 

@@ -27,7 +27,8 @@ internal sealed partial class RetainedFrame : IDisposable
     readonly int[] recentPrefixes = new int[Recent], sorted = new int[Recent];
     RenderTexture2D target, backdrop;
     int width, height, sincePresentedWhole, recentCount, recentAt, backdropLength;
-    bool started;
+    // The last frames went straight to the window: the kept picture and the backdrop are out of date.
+    bool started, behind;
 
     public RetainedFrame(RaylibBackend backend)
     {
@@ -71,11 +72,22 @@ internal sealed partial class RetainedFrame : IDisposable
         damage.Update(list, w, h, redrawAll);
         var dirty = damage.dirty;
         int keep = BackdropLength(damage.samePrefix, list.Count);
+        if (dirty.isFull)
+        {
+            // Everything changed (the camera moves): drawn straight into the window, the picture needs no copy there.
+            // The kept picture and the backdrop catch up whole once frames change in parts again.
+            backend.Draw(list);
+            behind = true;
+            backdropLength = 0;
+            sincePresentedWhole = 0;
+            return true;
+        }
+        if (behind) dirty.AddAll();
         if (keep > 0)
         {
             if (backdrop.Id == 0) backdrop = Raylib.LoadRenderTexture(w, h);
             // A backdrop of another length is drawn again whole.
-            backdropDamage.Update(list, w, h, redrawAll || keep != backdropLength, keep);
+            backdropDamage.Update(list, w, h, redrawAll || behind || keep != backdropLength, keep);
             if (!backdropDamage.dirty.isEmpty)
             {
                 Raylib.BeginTextureMode(backdrop);
@@ -84,6 +96,7 @@ internal sealed partial class RetainedFrame : IDisposable
             }
         }
         backdropLength = keep;
+        behind = false;
         if (!dirty.isEmpty)
         {
             if (keep > 0)
