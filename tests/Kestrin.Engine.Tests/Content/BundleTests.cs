@@ -51,6 +51,8 @@ public class BundleTests
     [InlineData("looks/thing.json", """{ "name": "t", "root": { } }""", "newbundle/looks/thing.json: root.name: missing")]
     [InlineData("pictures.json", """{ "box": { "atlas": 0, "rect": [0, 0, 0, 5], "ppu": 192 } }""",
         "newbundle/pictures.json: box.rect: width and height must be positive")]
+    [InlineData("pictures.json", """{ "box": { "atlas": 0, "rect": [0, 0, 8, 8], "ppu": 192, "content": [4, 4, 8, 2] } }""",
+        "newbundle/pictures.json: box.content: must lie within the picture's rect")]
     [InlineData("audio/blip.wav", "RIFF....WAVE", "newbundle/audio/blip.wav: sound 'blip': ")]
     public void A_broken_bundle_names_the_entry_and_field(string entry, string? replacement, string message)
     {
