@@ -82,35 +82,6 @@ public class BundleBuildTests
     }
 
     [Fact]
-    public void A_wide_picture_with_a_ragged_edge_records_the_rows_of_each_strip()
-    {
-        using var fx = new FixtureAssets();
-        // A band with a high cloud on its left and a low one on its right.
-        fx.Write("art/world/sky_band.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"320\" height=\"100\">"
-            + "<ellipse cx=\"60\" cy=\"20\" rx=\"50\" ry=\"12\" fill=\"#eef\"/><ellipse cx=\"250\" cy=\"75\" rx=\"60\" ry=\"15\" fill=\"#ccd\"/></svg>");
-        fx.Build();
-        var bundle = Bundle.ReadFile(fx.bundle);
-
-        var p = bundle.pictures["sky_band"];
-        Assert.True(p.content is not null && p.strips is not null, "no strips recorded");
-        var content = p.content!.Value;
-        using var page = SKBitmap.Decode(bundle.Bytes(Bundle.AtlasEntry(p.atlas)));
-        for (int k = 0; 2 * k < p.strips!.Length; k++)
-        {
-            float top = p.strips[2 * k], bottom = p.strips[2 * k + 1];
-            Assert.InRange(top, content.Y, bottom);
-            Assert.InRange(bottom, top, content.YMax);
-            // Every visible pixel that filtering can reach from the strip's columns lies within its rows, a pixel inside.
-            int x0 = (int)content.X + k * p.stripWidth - 1, x1 = Math.Min((int)content.XMax, (int)content.X + (k + 1) * p.stripWidth) + 1;
-            for (int x = Math.Max(x0, (int)p.rect.X); x < Math.Min(x1, (int)p.rect.XMax); x++)
-                for (int y = (int)p.rect.Y; y < (int)p.rect.YMax; y++)
-                    if (page.GetPixel(x, y).Alpha != 0) Assert.InRange(y, top + 1, bottom - 2);
-        }
-        // The high cloud's strips end well above the low cloud's start.
-        Assert.True(p.strips[1] < p.strips[^2], $"strips {string.Join(", ", p.strips)}");
-    }
-
-    [Fact]
     public void A_smaller_pixel_scale_shrinks_rasters_and_pixels_per_unit_alike_so_sizes_in_units_stay()
     {
         using var full = new FixtureAssets();

@@ -21,10 +21,6 @@ public sealed class DirtyRedrawTests
             list.clearColor = f is >= 30 and < 32 ? new Color(0.1f, 0.1f, 0.3f) : new Color(0.2f, 0.05f, 0.1f);
             // The background: a filtered picture stretched over the window, overlapping translucent panels, a turned one.
             list.Quad(noise, new(0, 0), new(540, 0), new(540, 960), new(0, 960), Vector2.Zero, Vector2.One, Color.White, opaqueTexture: true);
-            // A band drawn in strips, tall and short, stepping two pixels every sixth frame as the clouds do: the
-            // rectangles it dirties overlap at their seams.
-            float step = f / 6 * 2f;
-            for (int i = 0; i < 6; i++) list.FillRect(new RectF(10 + i * 100 - step, 60, 100, i % 2 == 0 ? 260 : 90), new Color(0.9f, 0.9f, 1f, 0.5f));
             for (int i = 0; i < 6; i++)
                 list.FillRect(new RectF(30 + i * 70, 100 + i * 90, 180, 140), new Color(i * 0.15f, 1 - i * 0.15f, 0.5f, 0.45f));
             Turned(list, pair, new Vector2(380, 300), 120, 0.6f, new Color(1, 1, 1, 0.8f));
@@ -33,8 +29,6 @@ public sealed class DirtyRedrawTests
             p[0] = new(0, 700); p[1] = new(270 + (f % 9) * 0.4f, 640); p[2] = new(540, 700);
             p[3] = new(0, 700); p[4] = new(540, 700); p[5] = new(270, 960);
             uv.Clear();
-            // In front of the band, after what moves every frame: drawn again with each of its rectangles.
-            list.FillRect(new RectF(0, 100, 540, 40), new Color(0.2f, 1f, 0.3f, 0.5f));
             list.Text("Static label", font, new Vector2(40, 40), 40, Color.White);
             list.Text($"frame {f / 4}", font, new Vector2(300, 60), 22, Color.FromBytes(255, 235, 4));
             list.Text("Moving", font, new Vector2(60 + f * 1.3f, 820), 36, new Color(0.9f, 0.9f, 1f), rotation: f * 0.8f);

@@ -114,20 +114,4 @@ public sealed class FrameDamageTests
         region.Add(new PixelRect(400, 800, 10, 10));
         Assert.Equal([new PixelRect(400, 800, 10, 10), new PixelRect(0, 0, 22, 10)], region.rectangles.ToArray().OrderByDescending(r => r.x));
     }
-
-    [Fact]
-    public void A_ragged_edge_stays_ragged()
-    {
-        // A cloud band's strips, each stepped two pixels (so each overlaps its neighbours): tall and short ones side by side.
-        var region = new DirtyRegion();
-        region.Reset(540, 960);
-        var strips = new List<PixelRect>();
-        for (int i = 0; i < 9; i++) strips.Add(new PixelRect(i * 64 - 2, 20, 68, i % 3 == 0 ? 300 : 120));
-        foreach (var r in strips) region.Add(r);
-
-        Assert.InRange(region.rectangles.Length, 2, DirtyRegion.MaxRectangles);
-        Assert.All(strips, r => Assert.True(Covers(region, r.Intersect(new PixelRect(0, 0, 540, 960))), $"{r} is not covered"));
-        // Well under their bounding box.
-        Assert.True(region.area < 540L * 300 * 0.7, $"{region.area} pixels");
-    }
 }

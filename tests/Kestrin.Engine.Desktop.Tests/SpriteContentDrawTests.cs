@@ -6,11 +6,9 @@ namespace Kestrin.Engine.Desktop.Tests;
 public sealed class SpriteContentDrawTests
 {
     const int Frames = 6, Rounding = 2, Width = 540;
-    // A 40 × 24 picture at (4, 4) of a 48 × 32 page, visible in two blocks: texels 10..15 across and 7..11 down, and
-    // 24..29 across and 15..19 down. Its content (one texel of margin kept) is (9, 6) to (31, 21); in strips of 8
-    // texels from 9, the rows 6..13, 14..21 and 14..21. Around it, as the atlas pads a picture, its clear edge.
+    // A 40 × 24 picture at (4, 4) of a 48 × 32 page; its visible texels are 10..29 across and 7..19 down,
+    // so its content (one texel of margin kept) is (9, 6) to (31, 21). Around it, as the atlas pads a picture, its clear edge.
     static readonly RectF Rect = new(4, 4, 40, 24), Content = new(9, 6, 22, 15);
-    static readonly float[] Strips = [6, 13, 14, 21, 14, 21];
 
     static byte[] Page()
     {
@@ -20,10 +18,10 @@ public sealed class SpriteContentDrawTests
             for (int x = 0; x < 48; x++)
             {
                 int i = (y * 48 + x) * 4;
-                bool visible = (x >= 10 && x < 16 && y >= 7 && y < 12) || (x >= 24 && x < 30 && y >= 15 && y < 20);
+                bool visible = x >= 10 && x < 30 && y >= 7 && y < 20;
                 // Clear texels keep a colour of their own, as the atlas's bleeding gives them.
                 rgba[i] = (byte)rng.Next(256); rgba[i + 1] = (byte)rng.Next(256); rgba[i + 2] = (byte)rng.Next(256);
-                rgba[i + 3] = visible ? (byte)(x is 10 or 15 or 24 or 29 || y is 7 or 11 or 15 or 19 ? 90 : 255) : (byte)0;
+                rgba[i + 3] = visible ? (byte)(x is 10 or 29 || y is 7 or 19 ? 90 : 255) : (byte)0;
             }
         return rgba;
     }
@@ -34,7 +32,7 @@ public sealed class SpriteContentDrawTests
     }
 
     /// <summary>What the window shows after every frame: sprites of the picture turned, mirrored, scaled and cut as a gauge, drifting by fractions of a pixel over noise.</summary>
-    static List<byte[]> Run(string drawn)
+    static List<byte[]> Run(bool withContent)
     {
         var options = new DesktopHostOptions
         {
@@ -51,12 +49,7 @@ public sealed class SpriteContentDrawTests
         ground.sprite = new Sprite("noise", host.backend.CreateTexture("noise", 16, 16, noise), new RectF(0, 0, 16, 16), new Vector2(0.5f, 0.5f), 1.5f, opaque: true);
         ground.transform.position = new Vector3(0, 0, 5);
         var page = host.backend.CreateTexture("page", 48, 32, Page());
-        var picture = drawn switch
-        {
-            "in strips" => new Sprite("picture", page, Rect, new Vector2(0.3f, 0.6f), 10f, content: Content, stripWidth: 8, strips: Strips),
-            "content" => new Sprite("picture", page, Rect, new Vector2(0.3f, 0.6f), 10f, content: Content),
-            _ => new Sprite("picture", page, Rect, new Vector2(0.3f, 0.6f), 10f),
-        };
+        var picture = new Sprite("picture", page, Rect, new Vector2(0.3f, 0.6f), 10f, content: withContent ? Content : null);
         var cases = new (Vector3 at, float turn, float scale, bool flipX, bool flipY, float fill)[]
         {
             (new(-1.7f, 3.1f, 0), 0f, 1f, false, false, 1f),
@@ -88,13 +81,8 @@ public sealed class SpriteContentDrawTests
     [WindowFact]
     public void Drawn_without_its_clear_margins_a_picture_looks_the_same()
     {
-        var whole = Run("whole");
-        Same(Run("content"), whole);
-        Same(Run("in strips"), whole);
-    }
-
-    static void Same(List<byte[]> trimmed, List<byte[]> whole)
-    {
+        var trimmed = Run(withContent: true);
+        var whole = Run(withContent: false);
         for (int f = 0; f < Frames; f++)
         {
             byte[] pa = trimmed[f], pb = whole[f];

@@ -2,16 +2,14 @@ namespace Kestrin.Engine.Desktop;
 
 /// <summary>
 /// The part of the window to draw again: a few rectangles at most. Rectangles that meet or nearly
-/// meet are merged when their union adds little they do not cover (one pass over their pixels is
-/// cheaper than two passes over the draw list); a ragged edge, such as a cloud band's strips, stays
-/// ragged. Past <see cref="MaxRectangles"/>, the two whose union wastes least are merged.
+/// meet are merged (one pass over their pixels is cheaper than two passes over the draw list); past
+/// <see cref="MaxRectangles"/> they all merge into one.
 /// </summary>
 internal sealed class DirtyRegion
 {
-    public const int MaxRectangles = 8;
-    // Rectangles closer than this are worth drawing as one, when their union is at most this much more than they are.
+    public const int MaxRectangles = 4;
+    // Rectangles closer than this are worth drawing as one.
     const int MergeDistance = 16;
-    const double MergeGrowth = 1.25;
 
     readonly PixelRect[] rects = new PixelRect[MaxRectangles + 1];
     PixelRect screen;
@@ -45,7 +43,6 @@ internal sealed class DirtyRegion
         count = 1;
     }
 
-    /// <summary>Adds a rectangle. Rectangles may overlap: each is drawn whole in turn, over what lies under it.</summary>
     public void Add(PixelRect r)
     {
         r = r.Intersect(screen);
@@ -58,10 +55,7 @@ internal sealed class DirtyRegion
             {
                 var near = new PixelRect(rects[i].x - MergeDistance, rects[i].y - MergeDistance, rects[i].width + 2 * MergeDistance, rects[i].height + 2 * MergeDistance);
                 if (!near.Intersects(r)) continue;
-                var union = r.Union(rects[i]);
-                // Side by side at about the same extent, or one inside the other: one rectangle.
-                if (union.area > MergeGrowth * (r.area + rects[i].area)) continue;
-                r = union;
+                r = r.Union(rects[i]);
                 rects[i] = rects[--count];
                 merged = true;
                 break;
@@ -69,18 +63,9 @@ internal sealed class DirtyRegion
         }
         rects[count++] = r;
         if (count <= MaxRectangles) return;
-        // Too many: the two whose union wastes least become one, added again (it may now meet others).
-        int a = 0, b = 1;
-        long best = long.MaxValue;
-        for (int i = 0; i < count; i++)
-            for (int j = i + 1; j < count; j++)
-            {
-                long waste = rects[i].Union(rects[j]).area - rects[i].area - rects[j].area;
-                if (waste < best) (best, a, b) = (waste, i, j);
-            }
-        var joined = rects[a].Union(rects[b]);
-        rects[b] = rects[--count];
-        rects[a] = rects[--count];
-        Add(joined);
+        var all = rects[0];
+        for (int i = 1; i < count; i++) all = all.Union(rects[i]);
+        rects[0] = all;
+        count = 1;
     }
 }

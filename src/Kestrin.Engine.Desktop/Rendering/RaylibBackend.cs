@@ -110,25 +110,15 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     }
 
     /// <summary>
-    /// Draws again only the dirty region of <paramref name="damage"/>: each of its rectangles in turn gets the commands from
+    /// Draws again only the dirty region of <paramref name="damage"/>: each of its rectangles gets the commands from
     /// <paramref name="from"/> up to <paramref name="to"/> that meet it, cleared first unless <paramref name="clear"/> is
-    /// false; then <paramref name="under"/> puts there, first, what lies under the commands from <paramref name="from"/> on.
+    /// false (what lies under the commands from <paramref name="from"/> on is there already).
     /// </summary>
-    internal void Draw(DrawList list, FrameDamage damage, int width, int height, int from = 0, int to = int.MaxValue, bool clear = true,
-        Action<PixelRect>? under = null)
+    internal void Draw(DrawList list, FrameDamage damage, int width, int height, int from = 0, int to = int.MaxValue, bool clear = true)
     {
         var screen = new PixelRect(0, 0, width, height);
         var bounds = damage.commandBounds;
-        foreach (var area in damage.dirty.rectangles)
-        {
-            if (under is not null)
-            {
-                // What is batched goes first: a rectangle may overlap the one before it.
-                Rlgl.DrawRenderBatchActive();
-                under(area);
-            }
-            DrawArea(list, area, screen, bounds, from, to, clear);
-        }
+        foreach (var area in damage.dirty.rectangles) DrawArea(list, area, screen, bounds, from, to, clear);
     }
 
     /// <summary>Draws the list within <paramref name="area"/>; with <paramref name="bounds"/>, commands that miss it are skipped.</summary>

@@ -25,7 +25,6 @@ internal sealed partial class RetainedFrame : IDisposable
     readonly FrameDamage damage, backdropDamage;
     readonly SubBufferPresenter? parts;
     readonly int[] recentPrefixes = new int[Recent], sorted = new int[Recent];
-    readonly Action<PixelRect> copyBackdrop;
     RenderTexture2D target, backdrop;
     int width, height, sincePresentedWhole, recentCount, recentAt, backdropLength;
     // The kept picture is out of date: the target after frames drawn straight into the window, the back buffer after a swap.
@@ -37,17 +36,6 @@ internal sealed partial class RetainedFrame : IDisposable
         damage = new FrameDamage(backend);
         backdropDamage = new FrameDamage(backend);
         parts = SubBufferPresenter.TryCreate();
-        copyBackdrop = CopyBackdrop;
-    }
-
-    /// <summary>The backdrop's pixels into a dirty rectangle of the picture (the back buffer or the target).</summary>
-    void CopyBackdrop(PixelRect r)
-    {
-        uint into = parts is not null ? 0 : target.Id;
-        // GL rows count from the bottom; every buffer has the window's size, so a part lands where it was.
-        Blit(backdrop.Id, into, r.x, height - r.yMax, r.width, r.height);
-        // The copy leaves the window's buffer bound.
-        if (into != 0) Rlgl.EnableFramebuffer(into);
     }
 
     /// <summary>How many leading commands the kept backdrop holds (0: none); for tests and benchmarks.</summary>
@@ -121,8 +109,12 @@ internal sealed partial class RetainedFrame : IDisposable
         behind = false;
         if (!dirty.isEmpty)
         {
+            uint into = inWindow ? 0 : target.Id;
+            // GL rows count from the bottom; every buffer has the window's size, so a part lands where it was.
+            if (keep > 0)
+                foreach (var r in dirty.rectangles) Blit(backdrop.Id, into, r.x, h - r.yMax, r.width, r.height);
             if (!inWindow) Raylib.BeginTextureMode(target);
-            backend.Draw(list, damage, w, h, from: keep, clear: keep == 0, under: keep > 0 ? copyBackdrop : null);
+            backend.Draw(list, damage, w, h, from: keep, clear: keep == 0);
             if (!inWindow) Raylib.EndTextureMode();
         }
         if (!inWindow)

@@ -20,7 +20,7 @@ public sealed class AssetBundle
         this.contents = contents;
         sprites = new Dictionary<string, Sprite>(contents.pictures.Count, StringComparer.Ordinal);
         foreach (var (name, p) in contents.pictures)
-            sprites[name] = new Sprite(name, atlases[p.atlas], p.rect, p.pivot, p.ppu, p.border, p.opaque, p.content, p.stripWidth, p.strips);
+            sprites[name] = new Sprite(name, atlases[p.atlas], p.rect, p.pivot, p.ppu, p.border, p.opaque, p.content);
         factory = new LookFactory(n => sprites.GetValueOrDefault(n));
     }
 

@@ -7,9 +7,7 @@ namespace Kestrin.Engine;
 /// its pivot (0..1 from the bottom left), pixels per world unit, sliced-panel border (left, bottom,
 /// right, top), whether it has a page of its own that repeats (scrolling bands), whether every
 /// pixel of it is opaque (it can be drawn without blending) and, when it has fully clear margins, the
-/// part of its rectangle that shows anything (page pixels; null: all of it); for a wide picture, the
-/// rows each strip of <see cref="stripWidth"/> columns of that content shows anything in (top, bottom
-/// pairs in page pixels).
+/// part of its rectangle that shows anything (page pixels; null: all of it).
 /// </summary>
 public readonly record struct PictureInfo(int atlas, RectF rect, Vector2 pivot, float ppu, Vector4 border = default, bool repeat = false, bool opaque = false,
-    RectF? content = null, int stripWidth = 0, float[]? strips = null);
+    RectF? content = null);

@@ -28,21 +28,9 @@ public static class PictureTable
                 if (c[2] < 0 || c[3] < 0 || RectF.Intersect(content.Value, rect) != content.Value)
                     throw p["content"].Error("must lie within the picture's rect");
             }
-            int stripWidth = 0;
-            float[]? strips = null;
-            if (content is { } inside && p.Has("strips"))
-            {
-                stripWidth = p["stripWidth"].AsInt();
-                int n = stripWidth > 0 ? (int)MathF.Ceiling(inside.Width / stripWidth) : 0;
-                if (n < 1) throw p["stripWidth"].Error("must be positive");
-                strips = p["strips"].AsFloats(2 * n);
-                for (int k = 0; k < n; k++)
-                    if (!(strips[2 * k] >= inside.Y && strips[2 * k] <= strips[2 * k + 1] && strips[2 * k + 1] <= inside.YMax))
-                        throw p["strips"].Error($"strip {k} must lie within the content");
-            }
             table[name] = new PictureInfo(atlas, rect,
                 p.Vector2("pivot", new Vector2(0.5f, 0.5f)), p["ppu"].AsFloat(),
-                p.Vector4("border", Vector4.Zero), p.Bool("repeat", false), p.Bool("opaque", false), content, stripWidth, strips);
+                p.Vector4("border", Vector4.Zero), p.Bool("repeat", false), p.Bool("opaque", false), content);
         }
         return table;
     }
@@ -64,11 +52,6 @@ public static class PictureTable
                 if (p.repeat) w.WriteBoolean("repeat", true);
                 if (p.opaque) w.WriteBoolean("opaque", true);
                 if (p.content is { } c) WriteArray(w, "content", c.X, c.Y, c.Width, c.Height);
-                if (p.strips is { } rows)
-                {
-                    w.WriteNumber("stripWidth", p.stripWidth);
-                    WriteArray(w, "strips", rows);
-                }
                 w.WriteEndObject();
             }
             w.WriteEndObject();

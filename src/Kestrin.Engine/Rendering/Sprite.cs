@@ -6,15 +6,11 @@ namespace Kestrin.Engine;
 /// A region of a texture with a pivot (0..1 from the bottom left) and a scale in pixels per world unit.
 /// <see cref="border"/> gives the unstretched edges of a sliced panel picture (left, bottom, right, top, in pixels);
 /// <see cref="opaque"/> says that every pixel of it is opaque; <see cref="content"/> is the part of
-/// <see cref="rect"/> that shows anything (the rest is fully clear), by default all of it; a wide picture
-/// may give, for each strip of <see cref="stripWidth"/> columns of its content, the rows that strip shows
-/// anything in (top, bottom pairs in texture pixels), so that it is drawn strip by strip.
+/// <see cref="rect"/> that shows anything (the rest is fully clear), by default all of it.
 /// </summary>
 public sealed class Sprite(string name, Texture texture, RectF rect, Vector2 pivot, float pixelsPerUnit, Vector4 border = default, bool opaque = false,
-    RectF? content = null, int stripWidth = 0, float[]? strips = null)
+    RectF? content = null)
 {
-    readonly float[] stripRows = strips ?? [];
-
     public string name { get; } = name;
     public Texture texture { get; } = texture;
     /// <summary>Region in texture pixels, origin top-left.</summary>
@@ -32,11 +28,6 @@ public sealed class Sprite(string name, Texture texture, RectF rect, Vector2 piv
 
     /// <summary>Texture pixels, origin top-left: where the picture has anything to show, a pixel of margin kept for filtering.</summary>
     public RectF content { get; } = content is { } c ? RectF.Intersect(c, rect) : rect;
-
-    public int stripWidth { get; } = strips is null ? 0 : stripWidth;
-
-    /// <summary>Top and bottom rows (texture pixels) of each strip of the content; empty when drawn as one.</summary>
-    public ReadOnlySpan<float> strips => stripRows;
 
     /// <summary>Whether <see cref="content"/> is less than the whole picture.</summary>
     public bool hasClearMargin => content != rect;

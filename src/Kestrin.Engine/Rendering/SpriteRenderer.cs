@@ -37,35 +37,11 @@ public sealed class SpriteRenderer : Renderer
         // its content. Not on a wrapping texture or a shifted one, whose texels land elsewhere.
         if (s.hasClearMargin && !s.texture.repeat && (material is null || material.mainTextureOffset == Vector2.Zero))
         {
-            var strips = s.strips;
-            if (strips.Length == 0)
-            {
-                Trimmed(list, camera, s, x0, x1, y0, y1, uv0, uv1, effect, s.contentUvMin, s.contentUvMax);
-                return;
-            }
-            var content = s.content;
-            float tw = s.texture.width, th = s.texture.height;
-            for (int k = 0; 2 * k < strips.Length; k++)
-            {
-                float left = content.X + k * s.stripWidth, right = MathF.Min(content.XMax, left + s.stripWidth);
-                if (strips[2 * k + 1] > strips[2 * k])
-                    Trimmed(list, camera, s, x0, x1, y0, y1, uv0, uv1, effect, new Vector2(left / tw, strips[2 * k] / th), new Vector2(right / tw, strips[2 * k + 1] / th));
-            }
-            return;
+            var from = s.contentUvMin;
+            var to = s.contentUvMax;
+            // The top edge (y1) shows the picture's top row (uv0.Y).
+            if (!Sprite.Narrow(ref x0, ref x1, ref uv0.X, ref uv1.X, from.X, to.X) || !Sprite.Narrow(ref y1, ref y0, ref uv0.Y, ref uv1.Y, from.Y, to.Y)) return;
         }
-        Place(list, camera, s, x0, x1, y0, y1, uv0, uv1, effect);
-    }
-
-    /// <summary>The part of the quad that shows the texture between <paramref name="from"/> and <paramref name="to"/>.</summary>
-    void Trimmed(DrawList list, Camera camera, Sprite s, float x0, float x1, float y0, float y1, Vector2 uv0, Vector2 uv1, DrawEffect effect, Vector2 from, Vector2 to)
-    {
-        // The top edge (y1) shows the picture's top row (uv0.Y).
-        if (Sprite.Narrow(ref x0, ref x1, ref uv0.X, ref uv1.X, from.X, to.X) && Sprite.Narrow(ref y1, ref y0, ref uv0.Y, ref uv1.Y, from.Y, to.Y))
-            Place(list, camera, s, x0, x1, y0, y1, uv0, uv1, effect);
-    }
-
-    void Place(DrawList list, Camera camera, Sprite s, float x0, float x1, float y0, float y1, Vector2 uv0, Vector2 uv1, DrawEffect effect)
-    {
         var w = transform.localToWorldMatrix;
         var tl = camera.ToScreen(Vector3.Transform(new Vector3(x0, y1, 0), w));
         var tr = camera.ToScreen(Vector3.Transform(new Vector3(x1, y1, 0), w));

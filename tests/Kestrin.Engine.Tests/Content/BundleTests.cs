@@ -53,8 +53,6 @@ public class BundleTests
         "newbundle/pictures.json: box.rect: width and height must be positive")]
     [InlineData("pictures.json", """{ "box": { "atlas": 0, "rect": [0, 0, 8, 8], "ppu": 192, "content": [4, 4, 8, 2] } }""",
         "newbundle/pictures.json: box.content: must lie within the picture's rect")]
-    [InlineData("pictures.json", """{ "box": { "atlas": 0, "rect": [0, 0, 8, 8], "ppu": 192, "content": [0, 2, 8, 4], "stripWidth": 4, "strips": [2, 6, 1, 6] } }""",
-        "newbundle/pictures.json: box.strips: strip 1 must lie within the content")]
     [InlineData("audio/blip.wav", "RIFF....WAVE", "newbundle/audio/blip.wav: sound 'blip': ")]
     public void A_broken_bundle_names_the_entry_and_field(string entry, string? replacement, string message)
     {

@@ -7,9 +7,6 @@ namespace Brontavo.ContentBuilder;
 static class AtlasBuilder
 {
     public const int Padding = 2;
-    // Strips for pictures at least this wide, when they leave out at least this share of the content.
-    const int MinStripped = 256, StripWidth = 32;
-    const float LeastSavedByStrips = 0.15f;
 
     public sealed record Result(List<byte[]> pages, Dictionary<string, PictureInfo> pictures, long pixels);
 
@@ -46,13 +43,8 @@ static class AtlasBuilder
         {
             var (w, _) = packer.PageSize(page);
             EdgeBleed.Place(buffers[page], w, p, x, y, p.repeat ? 0 : Padding);
-            var visible = p.VisibleBounds();
-            RectF? content = visible is { } v ? new RectF(x + v.X, y + v.Y, v.Width, v.Height) : null;
-            // A wide band with a ragged edge (clouds) is drawn strip by strip, each over its own rows.
-            var strips = visible is { } c && c.Width >= MinStripped ? p.VisibleStrips(c, StripWidth, LeastSavedByStrips) : null;
-            if (strips is not null) for (int i = 0; i < strips.Length; i++) strips[i] += y;
-            table[p.name] = new PictureInfo(page, new RectF(x, y, p.shownWidth, p.shownHeight), p.pivot, p.ppu, p.border, p.repeat, p.IsOpaque(), content,
-                strips is null ? 0 : StripWidth, strips);
+            RectF? content = p.VisibleBounds() is { } v ? new RectF(x + v.X, y + v.Y, v.Width, v.Height) : null;
+            table[p.name] = new PictureInfo(page, new RectF(x, y, p.shownWidth, p.shownHeight), p.pivot, p.ppu, p.border, p.repeat, p.IsOpaque(), content);
         }
 
         var encoded = new byte[buffers.Length][];

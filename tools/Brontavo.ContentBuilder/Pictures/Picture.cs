@@ -45,39 +45,6 @@ sealed class Picture(string name, string source, int width, int height, byte[] r
         return new RectF(left, top, right - left, bottom - top);
     }
 
-    /// <summary>
-    /// Within <paramref name="content"/> (from <see cref="VisibleBounds"/>), the rows each strip of <paramref name="width"/>
-    /// columns has anything in, with the same pixel of margin (top, bottom pairs from the picture's top); null when
-    /// drawing the strips apart would leave out less than <paramref name="leastSaved"/> of the content.
-    /// </summary>
-    public float[]? VisibleStrips(RectF content, int width, float leastSaved)
-    {
-        int x0 = (int)content.X, x1 = (int)MathF.Ceiling(content.XMax);
-        int n = (x1 - x0 + width - 1) / width;
-        if (n < 2) return null;
-        var rows = new float[2 * n];
-        double area = 0;
-        for (int k = 0; k < n; k++)
-        {
-            // The columns either side count: filtering reaches a pixel across a strip's edge too.
-            int from = Math.Max(0, x0 + k * width - 1), to = Math.Min(this.width, x0 + (k + 1) * width + 1);
-            int top = height, bottom = -1;
-            for (int y = 0; y < height; y++)
-            for (int x = from; x < to; x++)
-            {
-                if (rgba[(y * this.width + x) * 4 + 3] == 0) continue;
-                top = Math.Min(top, y);
-                bottom = Math.Max(bottom, y);
-                break;
-            }
-            float t = bottom < 0 ? content.Y : Math.Max(content.Y, top - 1), b = bottom < 0 ? content.Y : Math.Min(content.YMax, bottom + 2);
-            rows[2 * k] = t;
-            rows[2 * k + 1] = b;
-            area += (b - t) * (Math.Min(x1, x0 + (k + 1) * width) - (x0 + k * width));
-        }
-        return area <= (1 - leastSaved) * content.Width * content.Height ? rows : null;
-    }
-
     /// <summary>Every pixel fully opaque, the part-pixel at an edge that is not whole included.</summary>
     public bool IsOpaque()
     {
