@@ -39,7 +39,7 @@ public sealed class AssetBundleCenter : Singleton<AssetBundleCenter>
     /// <summary>
     /// The asset of that name and kind: a look's template (<see cref="GameObject"/>, clone it with
     /// <see cref="GameObject.Instantiate(GameObject, Transform?)"/>), a picture (<see cref="Sprite"/>)
-    /// or a sound (<see cref="AudioClip"/>, or its WAV bytes as byte[]); null before the bundle is
+    /// or a sound (<see cref="AudioClip"/>, or its file's bytes as byte[]); null before the bundle is
     /// loaded or when it has none.
     /// </summary>
     public T? LoadAsset<T>(string name) where T : class => assetBundle?.LoadAsset<T>(name);

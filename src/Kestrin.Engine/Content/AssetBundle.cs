@@ -29,7 +29,7 @@ public sealed class AssetBundle
 
     /// <summary>
     /// The asset of that name and kind: a look's template (<see cref="GameObject"/>, clone it with
-    /// Instantiate), a picture (<see cref="Sprite"/>), a sound (<see cref="AudioClip"/>, or its WAV
+    /// Instantiate), a picture (<see cref="Sprite"/>), a sound (<see cref="AudioClip"/>, or its file's
     /// bytes as byte[]). Null when the bundle has none.
     /// </summary>
     public T? LoadAsset<T>(string name) where T : class
@@ -37,7 +37,7 @@ public sealed class AssetBundle
         object? asset = typeof(T) == typeof(GameObject) ? LoadTemplate(name)
             : typeof(T) == typeof(Sprite) ? sprites.GetValueOrDefault(name)
             : typeof(T) == typeof(AudioClip) ? contents.sounds.GetValueOrDefault(name)
-            : typeof(T) == typeof(byte[]) ? contents.sounds.GetValueOrDefault(name)?.wav
+            : typeof(T) == typeof(byte[]) ? contents.sounds.GetValueOrDefault(name)?.bytes
             : throw new NotSupportedException($"the bundle holds no assets of kind {typeof(T).Name}");
         return asset as T;
     }
