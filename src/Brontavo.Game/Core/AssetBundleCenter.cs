@@ -43,4 +43,20 @@ public sealed class AssetBundleCenter : Singleton<AssetBundleCenter>
     /// loaded or when it has none.
     /// </summary>
     public T? LoadAsset<T>(string name) where T : class => assetBundle?.LoadAsset<T>(name);
+
+    public const int Worlds = 4;
+
+    // Each world's scenery; the bands and soils have pages of their own, which only the world shown keeps.
+    static readonly string[][] worldPictures = [.. Enumerable.Range(0, Worlds).Select(w =>
+        new[] { "sky", "clouds", "mountains", "terrain", "grass" }.Select(layer => $"world{w}_{layer}").ToArray())];
+
+    /// <summary>Puts one world's scenery on the graphics card and takes the other worlds' off: a scene shows one world at a time.</summary>
+    public void UseWorld(int world)
+    {
+        if (assetBundle is not { } bundle) return;
+        world = Math.Clamp(world, 0, Worlds - 1);
+        for (int w = 0; w < Worlds; w++)
+            if (w != world) bundle.UnloadPages(worldPictures[w]);
+        bundle.LoadPages(worldPictures[world]);
+    }
 }

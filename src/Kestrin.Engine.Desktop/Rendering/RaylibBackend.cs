@@ -40,7 +40,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         grayscale = GrayscaleShader.Load();
     }
 
-    public Texture LoadTexture(string name, byte[] encoded)
+    public Texture LoadTexture(string name, byte[] encoded) => Decoded(name, encoded) is { } tex ? Register(name, tex) : Placeholder(name);
+
+    Texture2D? Decoded(string name, byte[] encoded)
     {
         Raylib_cs.Image image;
         fixed (byte* data = encoded)
@@ -49,12 +51,30 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         if (image.Data == null)
         {
             Log.Error($"picture '{name}' ({encoded.Length} bytes) is not a readable PNG; drawing a magenta placeholder");
-            return Placeholder(name);
+            return null;
         }
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        return Register(name, tex);
+        return tex;
     }
+
+    public void Unload(Texture texture)
+    {
+        if (!texture.resident) return;
+        Rlgl.UnloadTexture((uint)texture.id);
+        texture.id = 0;
+    }
+
+    public void Reload(Texture texture, byte[] encoded)
+    {
+        if (texture.resident) return;
+        var tex = Decoded(texture.name, encoded) ?? Texture2DOf(Placeholder(texture.name));
+        Register(texture.name, tex);
+        texture.id = (int)tex.Id;
+        if (texture.repeat) SetRepeat(texture, true);
+    }
+
+    static Texture2D Texture2DOf(Texture t) => new() { Id = (uint)t.id, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     public Texture CreateTexture(string name, int width, int height, byte[] rgba)
     {
@@ -87,7 +107,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
 
     public void SetRepeat(Texture texture, bool repeat)
     {
-        Raylib.SetTextureWrap(new Texture2D { Id = (uint)texture.id }, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        // A page off the card takes its repeat with it when it comes back.
+        if (texture.resident) Raylib.SetTextureWrap(new Texture2D { Id = (uint)texture.id }, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         texture.repeat = repeat;
     }
 
@@ -205,7 +226,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
 
     void DrawQuad(in DrawCommand c)
     {
-        Use(Quads, c.texture is null ? whiteTexture : (uint)c.texture.id);
+        Use(Quads, TextureId(c.texture));
         Rlgl.CheckRenderBatchLimit(4);
         SetColor(c.color);
         // The library's quad order: top-left, bottom-left, bottom-right, top-right.
@@ -218,7 +239,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
 
     void DrawTriangles(in DrawCommand c, ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Vector2> uvs)
     {
-        Use(Triangles, c.texture is null ? whiteTexture : (uint)c.texture.id);
+        Use(Triangles, TextureId(c.texture));
         SetColor(c.color);
         int end = c.start + c.count - c.count % 3;
         for (int v = c.start; v < end; v += 3)
@@ -243,6 +264,13 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     }
 
     /// <summary>Makes the batch take primitives of <paramref name="mode"/> with <paramref name="texture"/>.</summary>
+    uint TextureId(Texture? texture)
+    {
+        if (texture is null) return whiteTexture;
+        texture.EnsureResident();
+        return (uint)texture.id;
+    }
+
     void Use(int mode, uint texture)
     {
         if (mode == batchMode && texture == batchTexture) return;
