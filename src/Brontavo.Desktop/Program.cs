@@ -92,6 +92,8 @@ if (window is null)
 using (window)
 {
     window.engine.Platform = new DesktopPlatform();
+    // What loading leaves behind goes back after each scene is built and at the title.
+    MemoryTidy.enabled = true;
     // A broken install says what is wrong in the window too, for a player who started the game from a menu.
     if (GameBoot.FindInstallFault(window.engine) is { } fault)
     {
