@@ -37,7 +37,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
         public void Fill()
         {
-            while (!ended && Raylib.IsAudioStreamProcessed(stream))
+            // At most both halves a frame: a device that plays without pause (a null one) would keep one refilling for ever.
+            for (int half = 0; half < 2 && !ended && Raylib.IsAudioStreamProcessed(stream); half++)
             {
                 int frames = reader.Read(buffer);
                 while (loop && frames < StreamFrames && clip.frameCount > 0)
