@@ -3,7 +3,8 @@ namespace Kestrin.Engine;
 /// <summary>A picture held by the drawing backend, addressed by id.</summary>
 public sealed class Texture(int id, string name, int width, int height)
 {
-    public int id { get; } = id;
+    /// <summary>The backend's handle; a backend may give it when the picture reaches the graphics card, after making it.</summary>
+    public int id { get; internal set; } = id;
     public string name { get; } = name;
     public int width { get; } = width;
     public int height { get; } = height;
