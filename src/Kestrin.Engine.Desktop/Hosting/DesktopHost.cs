@@ -24,7 +24,7 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
     bool presented, disposed;
 
     public Engine engine { get; private set; } = null!;
-    public RaylibBackend backend { get; }
+    public RaylibBackend backend { get; private set; } = null!;
     public DesktopHostOptions options { get; }
 
     /// <summary>The window's size in its windowed state (not the full-screen size), to open it alike next time.</summary>
@@ -47,23 +47,35 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
         if (options.vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Opening the window takes most of the start: meanwhile the fonts are rasterised, and the game
-        // sets itself up and builds its first frame.
-        var regularFont = Task.Run(() => FontSource.Prepare(false));
-        var boldFont = Task.Run(() => FontSource.Prepare(true));
-        backend = new RaylibBackend(regularFont, boldFont);
+        // sets itself up and builds its first frame on a thread of its own (which also starts the pool
+        // the fonts use, so this thread goes straight on to the window).
         if (setUp is null)
         {
             MakeEngine(settings);
             settingUp = Task.FromResult<DrawList?>(null);
         }
-        else settingUp = Task.Run(() => SetUpAndTick(settings, setUp));
+        else
+        {
+            var done = new TaskCompletionSource<DrawList?>();
+            new Thread(() =>
+            {
+                try
+                {
+                    done.SetResult(SetUpAndTick(settings, setUp));
+                }
+                catch (Exception e)
+                {
+                    done.SetException(e);
+                }
+            }) { Name = "set-up", IsBackground = true }.Start();
+            settingUp = done.Task;
+        }
         // The software renderer starts a thread per core; a few draw small dirty regions for less CPU.
         if (options.rasterThreads > 0) NativeEnvironment.SetDefault("LP_NUM_THREADS", options.rasterThreads.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(1, options.width), Math.Max(1, options.height), options.title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3 context?)");
         Raylib.SetExitKey(KeyboardKey.Null);
-        backend.WindowOpened();
     }
 
     // The set-up given to TryOpen and the first frame's tick, on a worker while the window opens; the
@@ -71,9 +83,12 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
     readonly Task<DrawList?> settingUp;
     // That first frame's drawing, for the first pass of Run.
     DrawList? firstList;
+    // Set once the window is open: measuring with the library's own font (no typeface found) waits for it.
+    readonly ManualResetEvent windowOpen = new(false);
 
     void MakeEngine(SettingsStore settings)
     {
+        backend = new RaylibBackend(Task.Run(() => FontSource.Prepare(false)), Task.Run(() => FontSource.Prepare(true)), windowOpen);
         engine = new Engine(backend, settings);
         engine.SetScreenSize(Math.Max(1, options.width), Math.Max(1, options.height));
     }
@@ -116,6 +131,8 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
         {
             DisplayCheck.Release(probe);
         }
+        // The backend may measure with the library's own font once the window is open.
+        host.windowOpen.Set();
         host.firstList = host.settingUp.GetAwaiter().GetResult();
         host.engine.MakeCurrent();
         host.backend.Attach();
@@ -263,6 +280,7 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
         engine.Shutdown();
         retained?.Dispose();
         backend.Dispose();
+        windowOpen.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -5,7 +5,8 @@ namespace Kestrin.Engine.Desktop;
 /// <summary>
 /// One typeface in two atlases: a large one (mipmapped, trilinear) that reads well from mid sizes up,
 /// and a small one for small text, where the large atlas scaled down turns soft. It measures text
-/// from its making on; it draws once <see cref="Upload"/> has made its textures.
+/// from its making on; each atlas gets its texture when it is first drawn (a start draws one of the
+/// four), or the library's own font stands in once <see cref="TakeBuiltIn"/> is called.
 /// </summary>
 internal sealed class FontFace : IDisposable
 {
@@ -16,6 +17,7 @@ internal sealed class FontFace : IDisposable
 
     readonly FontAtlasData? largeData, smallData;
     Raylib_cs.Font large, small;
+    bool largeUp, smallUp;
 
     public Font font { get; }
 
@@ -31,7 +33,26 @@ internal sealed class FontFace : IDisposable
         if (smallData is not null) small = smallData.Tables();
     }
 
+    /// <summary>The atlas that measures text of that size.</summary>
     public Raylib_cs.Font AtlasFor(float size) => size <= SmallTextLimit ? small : large;
+
+    /// <summary>The atlas that draws text of that size, its texture made first if need be; on the window's thread.</summary>
+    public Raylib_cs.Font AtlasToDraw(float size)
+    {
+        if (size <= SmallTextLimit)
+        {
+            if (smallData is not null && !smallUp) Upload(ref small, smallData, TextureFilter.Bilinear, ref smallUp);
+            return small;
+        }
+        if (largeData is not null && !largeUp) Upload(ref large, largeData, TextureFilter.Trilinear, ref largeUp);
+        return large;
+    }
+
+    static void Upload(ref Raylib_cs.Font atlas, FontAtlasData data, TextureFilter filter, ref bool up)
+    {
+        atlas.Texture = data.Upload(filter);
+        up = true;
+    }
 
     /// <summary>The typeface from its atlases (no window needed), or the library's own font (ASCII only) with a warning.</summary>
     public static FontFace Create(int id, FontSource source)
@@ -48,21 +69,12 @@ internal sealed class FontFace : IDisposable
         if (builtIn) large = small = Raylib.GetFontDefault();
     }
 
-    /// <summary>Makes the atlases' textures, or takes the library's own font; on the window's thread.</summary>
-    public void Upload()
-    {
-        if (largeData is null || smallData is null)
-        {
-            TakeBuiltIn();
-            return;
-        }
-        large.Texture = largeData.Upload(TextureFilter.Trilinear);
-        small.Texture = smallData.Upload(TextureFilter.Bilinear);
-    }
-
     public void Dispose()
     {
         if (builtIn) return;
+        // The glyph tables go with the font; a texture never made is not unloaded.
+        if (!largeUp) large.Texture = default;
+        if (!smallUp) small.Texture = default;
         Raylib.UnloadFont(large);
         Raylib.UnloadFont(small);
     }

@@ -25,7 +25,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     // own font (standing in for a missing typeface) waits for the window, which makes that font.
     bool attached;
     List<Action>? waitingUploads = new();
-    readonly ManualResetEventSlim windowOpen = new();
+    readonly WaitHandle windowOpen;
 
     // What the batch is filling now; -1 / 0 after anything that may have flushed it.
     int batchMode = -1;
@@ -36,29 +36,29 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     bool blending = true;
 
     /// <summary>A backend for the open window.</summary>
-    public RaylibBackend() : this(Task.FromResult(FontSource.Prepare(false)), Task.FromResult(FontSource.Prepare(true))) => Attach();
+    public RaylibBackend() : this(Task.FromResult(FontSource.Prepare(false)), Task.FromResult(FontSource.Prepare(true)), new ManualResetEvent(true)) => Attach();
 
-    /// <summary>A backend whose typefaces are being prepared (the host rasterises them while the window opens); <see cref="Attach"/> it once the window is open.</summary>
-    internal RaylibBackend(Task<FontSource> regularSource, Task<FontSource> boldSource)
+    /// <summary>
+    /// A backend whose typefaces are being prepared (the host rasterises them while the window opens);
+    /// <paramref name="windowOpen"/> is set once the window is; <see cref="Attach"/> it then, on the window's thread.
+    /// </summary>
+    internal RaylibBackend(Task<FontSource> regularSource, Task<FontSource> boldSource, WaitHandle windowOpen)
     {
+        this.windowOpen = windowOpen;
         regular = new Lazy<FontFace>(() => FontFace.Create(0, regularSource.Result));
         bold = new Lazy<FontFace>(() => FontFace.Create(1, boldSource.Result));
     }
 
-    /// <summary>The window is open (the library's own font exists); nothing may be drawn yet.</summary>
-    internal void WindowOpened() => windowOpen.Set();
-
-    /// <summary>Makes what needs the window's graphics context: the typefaces' textures, the pictures made so far, the grey-scale effect.</summary>
+    /// <summary>Makes what needs the window's graphics context: the pictures made so far and the grey-scale effect (the typefaces' textures come as they are drawn).</summary>
     internal void Attach()
     {
         if (attached) return;
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the drawing backend needs an open window");
-        windowOpen.Set();
         whiteTexture = Rlgl.GetTextureIdDefault();
         // Mirrored sprites and the game's own triangles come in either winding.
         Rlgl.DisableBackfaceCulling();
-        regular.Value.Upload();
-        bold.Value.Upload();
+        regular.Value.TakeBuiltIn();
+        bold.Value.TakeBuiltIn();
         grayscale = GrayscaleShader.Load();
         attached = true;
         foreach (var upload in waitingUploads!) upload();
@@ -150,7 +150,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         var face = Face(font);
         if (face.builtIn && !attached)
         {
-            windowOpen.Wait();
+            windowOpen.WaitOne();
             face.TakeBuiltIn();
         }
         var atlas = face.AtlasFor(size);
@@ -291,7 +291,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
 
     void DrawText(in DrawCommand c)
     {
-        var atlas = Face(c.font).AtlasFor(c.fontSize);
+        var atlas = Face(c.font).AtlasToDraw(c.fontSize);
         fixed (byte* s = utf8.Encode(c.text!))
             Raylib.DrawTextPro(atlas, (sbyte*)s, c.p0, Vector2.Zero, c.rotation, c.fontSize, c.spacing, ToRaylib(c.color));
         // Text sets its own texture and mode in the batch.
@@ -365,7 +365,6 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     {
         if (regular.IsValueCreated) regular.Value.Dispose();
         if (bold.IsValueCreated) bold.Value.Dispose();
-        windowOpen.Dispose();
         if (grayscale is { } s) Raylib.UnloadShader(s);
     }
 }
