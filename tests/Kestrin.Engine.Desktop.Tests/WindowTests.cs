@@ -152,6 +152,32 @@ public sealed class WindowTests : IDisposable
         Assert.InRange(maxX, 20 + measured.X * 0.85f, 20 + measured.X + 2);
     }
 
+    [WindowFact]
+    public void Text_measured_before_the_window_with_the_built_in_font_waits_for_the_window()
+    {
+        var missing = Task.FromResult(new FontSource { bold = false, problem = "no font file found (test)" });
+        using var open = new ManualResetEvent(false);
+        var backend = new RaylibBackend(missing, missing, open);
+        var measuring = Task.Run(() => backend.MeasureText(backend.DefaultFont(false), "HELLO", 20, 0));
+        // The library's own font exists only with the window.
+        Assert.False(measuring.Wait(200));
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(200, 100, "built-in font test");
+        try
+        {
+            open.Set();
+            Assert.True(measuring.Wait(5000), "the measure never came");
+            backend.Attach();
+            Assert.Equal(backend.MeasureText(backend.DefaultFont(false), "HELLO", 20, 0), measuring.Result);
+            Assert.InRange(measuring.Result.X, 20, 200);
+            backend.Dispose();
+        }
+        finally
+        {
+            Raylib_cs.Raylib.CloseWindow();
+        }
+    }
+
     sealed class Mover : Behaviour
     {
         public SpriteRenderer? target;

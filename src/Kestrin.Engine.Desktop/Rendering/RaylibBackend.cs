@@ -25,7 +25,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     // own font (standing in for a missing typeface) waits for the window, which makes that font.
     bool attached;
     List<Action>? waitingUploads = new();
-    readonly WaitHandle windowOpen;
+    readonly WaitHandle? windowOpen;
 
     // What the batch is filling now; -1 / 0 after anything that may have flushed it.
     int batchMode = -1;
@@ -36,13 +36,13 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     bool blending = true;
 
     /// <summary>A backend for the open window.</summary>
-    public RaylibBackend() : this(Task.FromResult(FontSource.Prepare(false)), Task.FromResult(FontSource.Prepare(true)), new ManualResetEvent(true)) => Attach();
+    public RaylibBackend() : this(Task.FromResult(FontSource.Prepare(false)), Task.FromResult(FontSource.Prepare(true)), null) => Attach();
 
     /// <summary>
     /// A backend whose typefaces are being prepared (the host rasterises them while the window opens);
     /// <paramref name="windowOpen"/> is set once the window is; <see cref="Attach"/> it then, on the window's thread.
     /// </summary>
-    internal RaylibBackend(Task<FontSource> regularSource, Task<FontSource> boldSource, WaitHandle windowOpen)
+    internal RaylibBackend(Task<FontSource> regularSource, Task<FontSource> boldSource, WaitHandle? windowOpen)
     {
         this.windowOpen = windowOpen;
         regular = new Lazy<FontFace>(() => FontFace.Create(0, regularSource.Result));
@@ -150,7 +150,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         var face = Face(font);
         if (face.builtIn && !attached)
         {
-            windowOpen.WaitOne();
+            windowOpen?.WaitOne();
             face.TakeBuiltIn();
         }
         var atlas = face.AtlasFor(size);
