@@ -22,7 +22,9 @@ public class BundleBuildTests
         Assert.Equal("thing", bundle.looks["thing"].controller);
         Assert.NotNull(bundle.Text("clips/thing_idle.json"));
         Assert.NotNull(bundle.Text("controllers/thing.json"));
-        Assert.Equal(["blip", "boom", "hum", "tune"], bundle.Names(Bundle.AudioFolder, ".wav"));
+        Assert.Equal(["blip", "boom", "hum"], bundle.Names(Bundle.AudioFolder, ".wav"));
+        Assert.Equal(["tune"], bundle.Names(Bundle.AudioFolder, Adpcm.Extension));
+        Assert.True(bundle.sounds["tune"].compressed);
     }
 
     [Fact]

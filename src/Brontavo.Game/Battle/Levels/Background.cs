@@ -35,6 +35,7 @@ public sealed class Background : Behaviour
     public void ChangeWorld(int index)
     {
         int i = Math.Clamp(index, 0, 3);
+        AssetBundleCenter.Instance.UseWorld(i);
         if (bgSR != null) bgSR.sprite = bgSprites[i];
         cloudMR?.SetSprite(cloudTextures[i]);
         mountainMR?.SetSprite(mountainTextures[i]);
