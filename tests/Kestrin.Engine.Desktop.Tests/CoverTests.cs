@@ -72,16 +72,6 @@ public sealed class CoverTests
         // Kept and patched, the ground opaque and covering, against every frame drawn whole with every layer blended.
         var covered = Run(covering: true);
         var blended = Run(covering: false);
-        for (int f = 0; f < Frames; f++)
-        {
-            byte[] pa = covered[f], pb = blended[f];
-            int differing = 0, firstAt = -1;
-            for (int i = 0; i < pa.Length; i += 4)
-                if (Math.Abs(pa[i] - pb[i]) > Rounding || Math.Abs(pa[i + 1] - pb[i + 1]) > Rounding || Math.Abs(pa[i + 2] - pb[i + 2]) > Rounding)
-                    if (differing++ == 0) firstAt = i / 4;
-            int k = firstAt * 4;
-            Assert.True(differing == 0, differing == 0 ? "" :
-                $"frame {f}: {differing} pixels differ, the first at ({firstAt % Width}, {firstAt / Width}): covered ({pa[k + 2]}, {pa[k + 1]}, {pa[k]}), blended ({pb[k + 2]}, {pb[k + 1]}, {pb[k]})");
-        }
+        WindowPixels.AssertSameFrames(covered, "covered", blended, "blended", Width, Rounding);
     }
 }

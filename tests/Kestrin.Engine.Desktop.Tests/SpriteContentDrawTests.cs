@@ -83,16 +83,6 @@ public sealed class SpriteContentDrawTests
     {
         var trimmed = Run(withContent: true);
         var whole = Run(withContent: false);
-        for (int f = 0; f < Frames; f++)
-        {
-            byte[] pa = trimmed[f], pb = whole[f];
-            int differing = 0, firstAt = -1;
-            for (int i = 0; i < pa.Length; i += 4)
-                if (Math.Abs(pa[i] - pb[i]) > Rounding || Math.Abs(pa[i + 1] - pb[i + 1]) > Rounding || Math.Abs(pa[i + 2] - pb[i + 2]) > Rounding)
-                    if (differing++ == 0) firstAt = i / 4;
-            int k = firstAt * 4;
-            Assert.True(differing == 0, differing == 0 ? "" :
-                $"frame {f}: {differing} pixels differ, the first at ({firstAt % Width}, {firstAt / Width}): trimmed ({pa[k + 2]}, {pa[k + 1]}, {pa[k]}), whole ({pb[k + 2]}, {pb[k + 1]}, {pb[k]})");
-        }
+        WindowPixels.AssertSameFrames(trimmed, "trimmed", whole, "whole", Width, Rounding);
     }
 }
