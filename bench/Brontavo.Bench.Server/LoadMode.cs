@@ -1,24 +1,29 @@
 namespace Brontavo.Bench.Server;
 
 /// <summary>
-/// The load process: holds rooms of two players that each send 5 calls a second. It reads the wanted
-/// number of rooms from standard input, one per line, and answers "rooms N" once they all play.
+/// A load process: holds rooms of two players that each send 5 calls a second. It reads the wanted
+/// number of rooms from standard input, one per line, adds or ends rooms to match, and answers
+/// "rooms N" once they all play; "stats" is answered with its <see cref="ProcessStats"/>. Several such
+/// processes share a load, each with its own prefix for the versions its rooms meet under.
 /// </summary>
 public static class LoadMode
 {
-    public static async Task RunAsync(Uri server)
+    sealed record Room(BenchPlayer A, BenchPlayer B, CancellationTokenSource Stop, Task Sending);
+
+    public static async Task RunAsync(Uri server, string prefix)
     {
         var unmeasured = new Latency();
-        var players = new List<BenchPlayer>();
-        var senders = new List<Task>();
-        using var stop = new CancellationTokenSource();
+        var rooms = new List<Room>();
         using var gate = new SemaphoreSlim(64);
-        while (await Console.In.ReadLineAsync() is { } line && int.TryParse(line, out int rooms))
+        int made = 0;
+        while (await Console.In.ReadLineAsync() is { } line)
         {
+            if (ProcessStats.Answer(line)) continue;
+            if (!int.TryParse(line, out int wanted)) break;
             var pairing = new List<Task<(BenchPlayer, BenchPlayer)>>();
-            for (int i = players.Count / 2; i < rooms; i++)
+            for (int i = rooms.Count; i < wanted; i++)
             {
-                string version = "r" + i;
+                string version = prefix + made++;
                 pairing.Add(Task.Run(async () =>
                 {
                     await gate.WaitAsync();
@@ -28,17 +33,28 @@ public static class LoadMode
             }
             foreach (var (p, q) in await Task.WhenAll(pairing))
             {
-                players.Add(p);
-                players.Add(q);
-                senders.Add(SendAt(p, 5, stop.Token));
-                senders.Add(SendAt(q, 5, stop.Token));
+                var stop = new CancellationTokenSource();
+                rooms.Add(new Room(p, q, stop, Task.WhenAll(SendAt(p, 5, stop.Token), SendAt(q, 5, stop.Token))));
+            }
+            if (rooms.Count > wanted)
+            {
+                var ended = rooms.GetRange(wanted, rooms.Count - wanted);
+                rooms.RemoveRange(wanted, ended.Count);
+                await Task.WhenAll(ended.Select(EndAsync));
             }
             unmeasured.Clear();
-            Console.WriteLine($"rooms {players.Count / 2}");
+            Console.WriteLine($"rooms {rooms.Count}");
         }
-        stop.Cancel();
-        await Task.WhenAll(senders);
-        foreach (var p in players) await p.DisposeAsync();
+        await Task.WhenAll(rooms.Select(EndAsync));
+    }
+
+    static async Task EndAsync(Room room)
+    {
+        room.Stop.Cancel();
+        await room.Sending;
+        room.Stop.Dispose();
+        await room.A.DisposeAsync();
+        await room.B.DisposeAsync();
     }
 
     public static async Task SendAt(BenchPlayer p, double hertz, CancellationToken stop)
