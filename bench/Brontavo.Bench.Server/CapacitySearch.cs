@@ -67,8 +67,8 @@ public sealed class CapacitySearch(ChildProcess server, CapacitySearch.Settings 
             var (p, q) = await BenchPlayer.PairAsync(address, $"probe{search}-{i}", probeLatency);
             probes.Add(p);
             probes.Add(q);
-            probing.Add(LoadMode.SendAt(p, CallsPerSecond, stop.Token));
-            probing.Add(LoadMode.SendAt(q, CallsPerSecond, stop.Token));
+            probing.Add(LoadMode.SendAt(() => new ValueTask(p.SendAsync(wait: false)), CallsPerSecond, stop.Token));
+            probing.Add(LoadMode.SendAt(() => new ValueTask(q.SendAsync(wait: false)), CallsPerSecond, stop.Token));
         }
         var loads = new ChildProcess[settings.LoadProcesses];
         for (int i = 0; i < loads.Length; i++) loads[i] = ChildProcess.Start(settings.LoadEnvironment, "--load", address.ToString(), $"s{search}l{i}-");
@@ -121,7 +121,8 @@ public sealed class CapacitySearch(ChildProcess server, CapacitySearch.Settings 
             $"median {Median(medians):F2} ms  {(held ? "held" : "FAILED")}");
         Console.WriteLine($"{"",14}server {serverCost.Cores:F2} cores, {serverCost.Allocated / (calls * seconds):F0} B/call, GC {serverCost.Gen0}/{serverCost.Gen1}/{serverCost.Gen2} " +
             $"paused {serverCost.PauseMs / seconds:F1} ms/s, pool {serverCost.Threads} threads {serverCost.Queued} queued; " +
-            $"load ({loads.Length}) {loadCost.Cores:F2} cores, GC paused {loadCost.PauseMs / seconds:F1} ms/s, pool {loadCost.Threads} threads; paired in {pairing:F1} s");
+            $"load ({loads.Length}) {loadCost.Cores:F2} cores, GC paused {loadCost.PauseMs / seconds:F1} ms/s, " +
+            $"delivered {loadCost.Received / (rooms * 4 * CallsPerSecond * seconds):P0} of its calls; paired in {pairing:F1} s");
         return held;
     }
 
