@@ -116,21 +116,28 @@ public class DailyPackTests
     }
 
     [Fact]
-    public void The_menu_icon_rocks_from_side_to_side_after_half_a_second()
+    public void The_menu_icon_rocks_from_side_to_side_by_whole_pixels_after_half_a_second()
     {
         using var front = new FrontRun();
         var menu = front.OpenMenu();
-        var icon = menu.packTweeen!.transform;
+        var icon = RectTransform.Of(menu.packTweeen!.gameObject);
+        float swayPixels = DailyPackTween.SWAY * RectTransform.Of(icon.transform.parent!.gameObject).pixelScale.X;
         front.host.Step();
-        float rest = icon.localPosition.X - DailyPackTween.SWAY;
+        float start = icon.windowRect.X;
         var seen = new List<float>();
+        int redrawn = 0;
+        long last = front.host.Step()!.Fingerprint();
         for (int i = 0; i < 150; i++)
         {
-            front.host.Step();
-            seen.Add(icon.localPosition.X - rest);
+            long now = front.host.Step()!.Fingerprint();
+            if (now != last) redrawn++;
+            last = now;
+            seen.Add(icon.windowRect.X - start);
         }
-        Assert.InRange(seen.Min(), -DailyPackTween.SWAY - 0.01f, -DailyPackTween.SWAY + 0.5f);
-        Assert.InRange(seen.Max(), DailyPackTween.SWAY - 0.5f, DailyPackTween.SWAY + 0.01f);
+        Assert.All(seen, d => Assert.Equal(MathF.Round(d), d, 0.001f));
+        Assert.InRange(seen.Max() - seen.Min(), 2f * swayPixels - 1f, 2f * swayPixels + 1f);
+        // Two sweeps of a few pixels each: the frames between the steps are the same picture.
+        Assert.InRange(redrawn, 4, (int)(2f * (2f * swayPixels + 2f)));
     }
 
     [Fact]
