@@ -5,8 +5,9 @@ namespace Brontavo.Bench.Server;
 /// the 99th percentile. Rooms of two at 5 calls a second per player come from several load processes;
 /// a few probe rooms in this process play at the same pace and are what is measured, in several
 /// windows per step (a step holds when the median of its windows' p99 is under the budget). The load
-/// climbs by a factor until a step fails, then the search halves the gap between the last step held
-/// and the first failed until they are within <see cref="Resolution"/> of each other.
+/// moves by a factor, widened at each step the same way, until one step held and one failed; then
+/// the search halves the gap between the last step held and the first failed until they are within
+/// <see cref="Resolution"/> of each other.
 /// </summary>
 public sealed class CapacitySearch(ChildProcess server, CapacitySearch.Settings settings)
 {
@@ -31,10 +32,12 @@ public sealed class CapacitySearch(ChildProcess server, CapacitySearch.Settings 
             {
                 if (rooms >= MaxRooms) return held;
                 next = Math.Min(MaxRooms, Round(rooms * factor));
+                factor = Widened(factor);
             }
             else if (held == 0)
             {
                 next = Round(rooms / factor);
+                factor = Widened(factor);
                 if (next < MinRooms || next == rooms) return 0;
             }
             else
@@ -84,6 +87,9 @@ public sealed class CapacitySearch(ChildProcess server, CapacitySearch.Settings 
             foreach (var p in probes) await p.DisposeAsync();
         }
     }
+
+    /// <summary>A ladder that keeps moving the same way takes longer strides, up to doubling.</summary>
+    static double Widened(double factor) => Math.Min(2, 1 + 2 * (factor - 1));
 
     static int Round(double rooms) => (int)Math.Round(rooms / 10) * 10;
 

@@ -9,7 +9,7 @@ using Microsoft.AspNetCore.SignalR.Client;
 // bare relay hub in the same server process with the same wire and fan-out and no checks, measured in
 // the same run under the same load: the two services' capacity searches alternate.
 //   --searches N        capacity searches per service, the median is reported (3)
-//   --windows N         probe windows per step (3), --window SECONDS each (4)
+//   --windows N         probe windows per step (3), --window SECONDS each (3)
 //   --load-processes N  processes the load is spread over (4)
 //   --probes N          probe rooms (20)
 //   --at N,N,...        no search: each service measured at these numbers of rooms
@@ -27,7 +27,7 @@ if (args.Length >= 3 && args[0] == "--load")
 int Option(string name, int fallback) => Array.IndexOf(args, name) is var i and >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1]) : fallback;
 string[] Options(string name) => args.Select((a, i) => (a, i)).Where(x => x.a == name && x.i + 1 < args.Length).Select(x => args[x.i + 1]).ToArray();
 int searchCount = Option("--searches", 3);
-var settings = new CapacitySearch.Settings(Option("--windows", 3), TimeSpan.FromSeconds(Option("--window", 4)), Option("--load-processes", 4), Option("--probes", 20), BudgetMs: 20,
+var settings = new CapacitySearch.Settings(Option("--windows", 3), TimeSpan.FromSeconds(Option("--window", 3)), Option("--load-processes", 4), Option("--probes", 20), BudgetMs: 20,
     Options("--load-env"));
 const int Samples = 2000;
 var runClock = Stopwatch.StartNew();
