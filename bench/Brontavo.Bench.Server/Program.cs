@@ -82,9 +82,9 @@ await using (var echo = new HubConnectionBuilder()
 }
 Console.WriteLine($"raw SignalR echo round trip (caller → server → caller):                {echoLatency.Summary}");
 
-// 2. Capacity: the two services' searches alternate, so that neither gets the quieter stretch of the run.
-// The first search of each climbs from 1,000 rooms by doubling; the later ones start where the ones
-// before ended and climb by a tenth.
+// 2. Capacity: the two services' searches alternate (relay, rooms, rooms, relay, ...), so that neither
+// gets the quieter stretch of the run. The first search of each climbs from 1,000 rooms by doubling;
+// the later ones start at the median so far and move by a tenth.
 Console.WriteLine($"rooms held at p99 < {settings.BudgetMs} ms: {settings.LoadProcesses} load processes{string.Concat(Options("--load-env").Select(e => " " + e))}, {settings.ProbeRooms} probe rooms, " +
     $"{settings.Windows} windows of {settings.Window.TotalSeconds} s per step, {searchCount} searches per service");
 var search = new CapacitySearch(server, settings);
@@ -102,7 +102,10 @@ var relayHeld = new List<double>();
 var roomsHeld = new List<double>();
 for (int i = 0; i < searchCount; i++)
 {
-    foreach (var (name, address, held) in new[] { ("relay", relayAddress, relayHeld), ("rooms", roomsAddress, roomsHeld) })
+    // Relay first in even rounds, the room service first in odd ones: neither always follows the other.
+    var order = new[] { ("relay", relayAddress, relayHeld), ("rooms", roomsAddress, roomsHeld) };
+    if (i % 2 == 1) Array.Reverse(order);
+    foreach (var (name, address, held) in order)
     {
         int start = held.Count == 0 ? 1000 : (int)CapacitySearch.Median(held);
         held.Add(await search.RunAsync(name, address, Math.Max(start, 100), held.Count == 0 ? 2 : 1.1));
