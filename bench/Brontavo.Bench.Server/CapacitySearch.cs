@@ -14,7 +14,8 @@ public sealed class CapacitySearch(ChildProcess server, CapacitySearch.Settings 
     public sealed record Settings(int Windows, TimeSpan Window, int LoadProcesses, int ProbeRooms, double BudgetMs, IReadOnlyList<string> LoadEnvironment);
 
     public const double Resolution = 1.05;
-    const int MinRooms = 50, MaxRooms = 20_000;
+    // Past this the run's processes would hold tens of thousands of connections: a shared machine runs out of memory.
+    const int MinRooms = 50, MaxRooms = 10_000;
     const double CallsPerSecond = 5;
 
     int searches, current;
@@ -88,8 +89,8 @@ public sealed class CapacitySearch(ChildProcess server, CapacitySearch.Settings 
         }
     }
 
-    /// <summary>A ladder that keeps moving the same way takes longer strides, up to doubling.</summary>
-    static double Widened(double factor) => Math.Min(2, 1 + 2 * (factor - 1));
+    /// <summary>A ladder that keeps moving the same way takes longer strides, up to a half more (a doubling ladder stays one).</summary>
+    static double Widened(double factor) => Math.Max(factor, Math.Min(1.5, 1 + 2 * (factor - 1)));
 
     static int Round(double rooms) => (int)Math.Round(rooms / 10) * 10;
 

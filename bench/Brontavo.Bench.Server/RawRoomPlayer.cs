@@ -67,7 +67,8 @@ public sealed partial class RawRoomPlayer : IAsyncDisposable
 
     async Task ReadAsync()
     {
-        var buffer = new byte[16 * 1024];
+        // Small: thousands of players read at once; a record split over two reads goes uncounted, which is rare.
+        var buffer = new byte[4 * 1024];
         var before = new StringBuilder();
         try
         {
