@@ -24,10 +24,11 @@ public sealed class CapacitySearch(ChildProcess server, CapacitySearch.Settings 
     public Task<int> RunAsync(string name, Uri address, int start, double factor) => WithLoadAsync(name, address, async step =>
     {
         int held = 0, failed = int.MaxValue, rooms = start;
+        // The first step runs on processes just started, cold: a failure there is measured once more.
+        if (!await step(rooms) && !await step(rooms)) failed = rooms;
+        else held = rooms;
         while (true)
         {
-            if (await step(rooms)) held = rooms;
-            else failed = rooms;
             int next;
             if (failed == int.MaxValue)
             {
@@ -47,6 +48,8 @@ public sealed class CapacitySearch(ChildProcess server, CapacitySearch.Settings 
                 if ((double)failed / held <= Resolution || next == held || next == failed) return held;
             }
             rooms = next;
+            if (await step(rooms)) held = rooms;
+            else failed = rooms;
         }
     });
 
