@@ -14,8 +14,9 @@ public sealed class CapacitySearch(ChildProcess server, CapacitySearch.Settings 
     public sealed record Settings(int Windows, TimeSpan Window, int LoadProcesses, int ProbeRooms, double BudgetMs, IReadOnlyList<string> LoadEnvironment);
 
     public const double Resolution = 1.05;
-    // Past this the run's processes would hold tens of thousands of connections: a shared machine runs out of memory.
-    const int MinRooms = 50, MaxRooms = 10_000;
+    // Each room is two connections, each an open file of the server's: past this a usual limit of 20,000
+    // open files is reached, and the server fails.
+    const int MinRooms = 50, MaxRooms = 8_000;
     const double CallsPerSecond = 5;
 
     int searches, current;
