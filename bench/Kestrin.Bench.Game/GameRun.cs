@@ -22,9 +22,13 @@ internal sealed partial class GameRun : IDisposable
     public GameRun(string program, string display, IEnumerable<string> args, IReadOnlyDictionary<string, string> environment)
         : this(program, display, _ => args, environment) { }
 
-    /// <summary>The game, with options that may name files in its data folder (given to <paramref name="args"/>).</summary>
+    /// <summary>
+    /// The game, with options that may name files in its data folder (given to <paramref name="args"/>). It hosts
+    /// its own services on a free port, as a player's first window does: a server of some other process on the
+    /// default port would otherwise decide whether the figures carry the server (about 30 MB) or not.
+    /// </summary>
     public GameRun(string program, string display, Func<string, IEnumerable<string>> args, IReadOnlyDictionary<string, string> environment)
-        : this(program, display, environment, dir => new[] { "--data-dir", dir, "--report" }.Concat(args(dir))) { }
+        : this(program, display, environment, dir => new[] { "--data-dir", dir, "--report", "--service-address", "embedded" }.Concat(args(dir))) { }
 
     /// <summary>The bare window of the same library (<see cref="BareWindow"/>): this benchmark started again in that mode.</summary>
     public static GameRun Bare(string display) => new(Environment.ProcessPath!, display, new Dictionary<string, string>(), _ => SelfArgs());

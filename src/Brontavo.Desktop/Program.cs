@@ -32,35 +32,42 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     return 1;
 }
 
-// The log file keeps what the terminal does not; the player sets how much (the setting, or the option for one run).
-const string LogLevelSetting = "log_level";
-var logLevel = options.logLevel ?? (Log.TryParseLevel(settings.GetString(LogLevelSetting, ""), out var saved) ? saved : Log.Level.Info);
-if (!Log.OpenFile(Path.Combine(dataDir, "brontavo.log"), logLevel, out var logError))
-    Log.Warn($"no log file in {dataDir}: {logError}");
 if (options.report) Log.consoleLevel = Log.Level.Info;
 
-// With no server address set and none answering on this machine, the game hosts its services itself,
-// so that two windows can duel with no set-up.
-ServiceLocator.embeddedStarter = async port => (await ServerHost.StartAsync(new ServerOptions
+// The log, the services and the options the game reads; with a window, on its set-up worker while it opens.
+void PrepareRun()
 {
-    Port = port,
-    DataFolder = Path.Combine(dataDir, "server"),
-    LogLevel = LogLevel.Warning,
-    ConfigureLogging = logging =>
-    {
-        logging.ClearProviders();
-        logging.AddProvider(new EmbeddedServerLog());
-        // A port another window took a moment ago is an expected end of a start: the locator says what it does next.
-        logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
-    },
-})).Address;
+    // The log file keeps what the terminal does not; the player sets how much (the setting, or the option for one run).
+    const string LogLevelSetting = "log_level";
+    var logLevel = options.logLevel ?? (Log.TryParseLevel(settings.GetString(LogLevelSetting, ""), out var saved) ? saved : Log.Level.Info);
+    if (!Log.OpenFile(Path.Combine(dataDir, "brontavo.log"), logLevel, out var logError))
+        Log.Warn($"no log file in {dataDir}: {logError}");
 
-ServiceLocator.addressOverride = options.serviceAddress;
-ServiceLocator.portOverride = options.servicePort;
-Brontavo.Duel.ComputerAimer.bAutoplayLocalTank = options.duelAutoplay;
-SubStageSkip.firstSubStage = options.substage;
+    // With no server address set and none answering on this machine, the game hosts its services itself,
+    // so that two windows can duel with no set-up.
+    ServiceLocator.embeddedStarter = async port => (await ServerHost.StartAsync(new ServerOptions
+    {
+        Port = port,
+        DataFolder = Path.Combine(dataDir, "server"),
+        LogLevel = LogLevel.Warning,
+        ConfigureLogging = logging =>
+        {
+            logging.ClearProviders();
+            logging.AddProvider(new EmbeddedServerLog());
+            // A port another window took a moment ago is an expected end of a start: the locator says what it does next.
+            logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
+        },
+    })).Address;
+
+    ServiceLocator.addressOverride = options.serviceAddress;
+    ServiceLocator.portOverride = options.servicePort;
+    Brontavo.Duel.ComputerAimer.bAutoplayLocalTank = options.duelAutoplay;
+    SubStageSkip.firstSubStage = options.substage;
+}
+
 if (options.headless)
 {
+    PrepareRun();
     using var host = new HeadlessHost(settings);
     if (!GameBoot.Start(host.engine, options.scene, options.level, out error)) return Fatal(error);
     int frames = options.frames > 0 ? options.frames : 600;
@@ -69,8 +76,10 @@ if (options.headless)
     return host.engine.exitCode;
 }
 
-// The window opens at the size the player left it.
+// The window opens at the size the player left it; the game sets itself up while it opens.
 const string WindowWidth = "desktop_window_width", WindowHeight = "desktop_window_height";
+string? fault = null, startError = null;
+bool started = false;
 var window = DesktopHost.TryOpen(new DesktopHostOptions
 {
     title = "Brontavo",
@@ -83,7 +92,22 @@ var window = DesktopHost.TryOpen(new DesktopHostOptions
     drawChangesOnly = !options.redrawWhole,
     reportEverySeconds = options.report ? 1.0 : 0.0,
     frameTimesPath = options.frameTimes,
-}, settings, out error);
+}, settings, out error, engine =>
+{
+    PrepareRun();
+    engine.Platform = new DesktopPlatform();
+    // What loading leaves behind goes back after each scene is built and at the title.
+    MemoryTidy.enabled = true;
+    fault = GameBoot.FindInstallFault(engine);
+    // A broken install says what is wrong in the window too, for a player who started the game from a menu.
+    if (fault is not null)
+    {
+        CannotStartScene.Show(engine, fault);
+        return;
+    }
+    AudioSystem.Of(engine).SetBackend(RaylibAudioBackend.Create());
+    started = GameBoot.Start(engine, options.scene, options.level, out startError);
+});
 if (window is null)
 {
     Console.Error.WriteLine($"Brontavo cannot open its window: {error}. Use --headless to run without one.");
@@ -91,18 +115,14 @@ if (window is null)
 }
 using (window)
 {
-    window.engine.Platform = new DesktopPlatform();
-    // A broken install says what is wrong in the window too, for a player who started the game from a menu.
-    if (GameBoot.FindInstallFault(window.engine) is { } fault)
+    if (fault is not null)
     {
         Console.Error.WriteLine($"Brontavo cannot start: {fault}");
-        CannotStartScene.Show(window.engine, fault);
         window.Run();
         window.engine.Shutdown();
         return 1;
     }
-    AudioSystem.Of(window.engine).SetBackend(RaylibAudioBackend.Create());
-    if (!GameBoot.Start(window.engine, options.scene, options.level, out error)) return Fatal(error);
+    if (!started) return Fatal(startError);
     window.Run();
     if (OnlineServices.HasInstance) OnlineServices.Instance.FlushBeforeExit();
     var (w, h) = window.windowedSize;

@@ -22,7 +22,9 @@ public class BundleBuildTests
         Assert.Equal("thing", bundle.looks["thing"].controller);
         Assert.NotNull(bundle.Text("clips/thing_idle.json"));
         Assert.NotNull(bundle.Text("controllers/thing.json"));
-        Assert.Equal(["blip", "boom", "hum", "tune"], bundle.Names(Bundle.AudioFolder, ".wav"));
+        Assert.Equal(["blip", "boom", "hum"], bundle.Names(Bundle.AudioFolder, ".wav"));
+        Assert.Equal(["tune"], bundle.Names(Bundle.AudioFolder, Adpcm.Extension));
+        Assert.True(bundle.sounds["tune"].compressed);
     }
 
     [Fact]
@@ -57,6 +59,28 @@ public class BundleBuildTests
             // The picture itself is there: its middle is drawn.
             Assert.NotEqual((byte)0, page.GetPixel((x0 + x1) / 2, (y0 + y1) / 2).Alpha);
         }
+    }
+
+    [Fact]
+    public void A_picture_with_clear_margins_records_its_content_a_texel_wider_for_filtering()
+    {
+        using var fx = new FixtureAssets();
+        // A soft-edged dot in the middle of a wide clear picture, beside the fixture's that fill theirs.
+        fx.Write("art/world/dot.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"80\" height=\"40\"><circle cx=\"30.5\" cy=\"22\" r=\"9.3\" fill=\"#e44\"/></svg>");
+        fx.Build();
+        var bundle = Bundle.ReadFile(fx.bundle);
+
+        foreach (var (name, p) in bundle.pictures)
+        {
+            using var page = SKBitmap.Decode(bundle.Bytes(Bundle.AtlasEntry(p.atlas)));
+            int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
+            for (int y = (int)p.rect.Y; y < (int)MathF.Ceiling(p.rect.YMax); y++)
+                for (int x = (int)p.rect.X; x < (int)MathF.Ceiling(p.rect.XMax); x++)
+                    if (page.GetPixel(x, y).Alpha != 0) { x0 = Math.Min(x0, x); y0 = Math.Min(y0, y); x1 = Math.Max(x1, x); y1 = Math.Max(y1, y); }
+            var visible = RectF.Intersect(new RectF(x0 - 1, y0 - 1, x1 - x0 + 3, y1 - y0 + 3), p.rect);
+            Assert.True((p.content ?? p.rect) == visible, $"{name}: content {p.content}, visible texels with their margin {visible}");
+        }
+        Assert.True(bundle.pictures["dot"].content is { Width: < 30, Height: < 30 }, $"the dot's content is {bundle.pictures["dot"].content}");
     }
 
     [Fact]

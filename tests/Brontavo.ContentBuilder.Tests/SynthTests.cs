@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Kestrin.Engine;
 
 namespace Brontavo.ContentBuilder.Tests;
 
@@ -8,10 +9,12 @@ public class SynthTests
 
     static SoundRecipe.Sound Build(string name) => SoundRecipe.Build(name, $"assets/sound/{name}.json", Fixture(name));
 
-    static short[] Samples(byte[] wav)
+    /// <summary>The samples as the game reads them: a WAV file in place, a compressed one decoded.</summary>
+    static short[] Samples(SoundRecipe.Sound sound)
     {
-        var samples = new short[(wav.Length - 44) / 2];
-        for (int i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(44 + i * 2));
+        var clip = sound.extension == Adpcm.Extension ? AudioClip.FromCompressed(sound.name, sound.file) : AudioClip.FromWav(sound.name, sound.file);
+        var samples = new short[clip.frameCount];
+        Assert.Equal(samples.Length, clip.OpenReader().Read(samples));
         return samples;
     }
 
@@ -48,7 +51,7 @@ public class SynthTests
     [Fact]
     public void A_one_shot_starts_and_ends_on_silence()
     {
-        var samples = Samples(Build("boom").wav);
+        var samples = Samples(Build("boom"));
 
         Assert.Equal(0, samples[0]);
         Assert.InRange(Math.Abs((int)samples[^1]), 0, 30);
@@ -60,7 +63,7 @@ public class SynthTests
     public void Loops_join_without_a_jump(string name)
     {
         var sound = Build(name);
-        var s = Samples(sound.wav);
+        var s = Samples(sound);
         int largestStep = 0;
         for (int i = 1; i < s.Length; i++) largestStep = Math.Max(largestStep, Math.Abs(s[i] - s[i - 1]));
 
@@ -94,7 +97,7 @@ public class SynthTests
     public void A_pitch_sweeps_from_its_first_to_its_last_frequency(string freq, double from, double to)
     {
         var recipe = $$"""{ "layers": [ { "wave": "sine", "freq": {{freq}}, "gate": 1.0, "env": [0, 0, 1, 0] } ] }""";
-        var s = Samples(SoundRecipe.Build("sweep", "sweep.json", recipe).wav);
+        var s = Samples(SoundRecipe.Build("sweep", "sweep.json", recipe));
         int tenth = 4410;
 
         // Two zero crossings per period, over a tenth of a second at each end.
@@ -103,9 +106,12 @@ public class SynthTests
     }
 
     [Fact]
-    public void The_wav_is_16_bit_mono_pcm_at_44100()
+    public void Effects_are_16_bit_mono_pcm_wav_at_44100_and_music_is_compressed()
     {
-        var wav = Build("blip").wav;
+        Assert.Equal(Adpcm.Extension, Build("tune").extension);
+        var sound = Build("blip");
+        Assert.Equal(".wav", sound.extension);
+        var wav = sound.file;
 
         Assert.Equal("RIFF"u8.ToArray(), wav[..4]);
         Assert.Equal("WAVE"u8.ToArray(), wav[8..12]);

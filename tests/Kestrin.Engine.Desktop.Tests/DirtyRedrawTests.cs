@@ -68,10 +68,13 @@ public sealed class DirtyRedrawTests
     /// <summary>What the window shows after every frame, and the most leading commands the kept backdrop held.</summary>
     static (List<byte[]> frames, int backdrop) Run(bool drawChangesOnly)
     {
+        // A screenshot sends the whole kept picture to the window: after the frames drawn whole straight into the
+        // window (the clear colour's change), the kept picture must have caught up.
+        string shot = Path.Combine(Path.GetTempPath(), $"dirty-{Guid.NewGuid():N}.png");
         var options = new DesktopHostOptions
         {
             title = "dirty test", frameLimit = Frames, fixedFrameTime = 1.0 / 60.0, targetFps = 0, vsync = false,
-            skipUnchangedFrames = false, drawChangesOnly = drawChangesOnly,
+            skipUnchangedFrames = false, drawChangesOnly = drawChangesOnly, screenshotPath = shot, screenshotFrame = 40,
         };
         using var host = DesktopHost.TryOpen(options, SettingsStore.InMemory(), out var error);
         Assert.True(host is not null, error);
@@ -87,6 +90,7 @@ public sealed class DirtyRedrawTests
         };
         host.Run();
         Assert.Equal(Frames, frames.Count);
+        File.Delete(shot);
         return (frames, backdrop);
     }
 
@@ -98,18 +102,6 @@ public sealed class DirtyRedrawTests
         // The still background, panels and turned picture are kept apart and copied under the rest.
         Assert.True(backdrop >= 8, $"the backdrop held {backdrop} commands");
 
-        for (int f = 0; f < Frames; f++)
-        {
-            byte[] pa = kept[f], pb = whole[f];
-            Assert.Equal(pb.Length, pa.Length);
-            int differing = 0, firstAt = -1;
-            // The window and the kept picture may round a blend apart by one step; a stale or missing pixel is far off.
-            for (int i = 0; i < pa.Length; i += 4)
-                if (Math.Abs(pa[i] - pb[i]) > Rounding || Math.Abs(pa[i + 1] - pb[i + 1]) > Rounding || Math.Abs(pa[i + 2] - pb[i + 2]) > Rounding)
-                    if (differing++ == 0) firstAt = i / 4;
-            int k = firstAt * 4;
-            Assert.True(differing == 0, differing == 0 ? "" :
-                $"frame {f}: {differing} pixels differ, the first at ({firstAt % Width}, {firstAt / Width}): kept ({pa[k + 2]}, {pa[k + 1]}, {pa[k]}), whole ({pb[k + 2]}, {pb[k + 1]}, {pb[k]})");
-        }
+        WindowPixels.AssertSameFrames(kept, "kept", whole, "whole", Width, Rounding);
     }
 }

@@ -35,6 +35,28 @@ internal static unsafe partial class WindowPixels
         }
     }
 
+    /// <summary>
+    /// Fails on the first frame in which some pixel of <paramref name="a"/> is more than <paramref name="rounding"/>
+    /// steps off <paramref name="b"/> in a colour, naming the first such pixel: two ways of drawing may round a
+    /// blend apart by a step, a stale or missing pixel is far off.
+    /// </summary>
+    public static void AssertSameFrames(IReadOnlyList<byte[]> a, string aName, IReadOnlyList<byte[]> b, string bName, int width, int rounding)
+    {
+        Assert.Equal(b.Count, a.Count);
+        for (int f = 0; f < a.Count; f++)
+        {
+            byte[] pa = a[f], pb = b[f];
+            Assert.Equal(pb.Length, pa.Length);
+            int differing = 0, firstAt = -1;
+            for (int i = 0; i < pa.Length; i += 4)
+                if (Math.Abs(pa[i] - pb[i]) > rounding || Math.Abs(pa[i + 1] - pb[i + 1]) > rounding || Math.Abs(pa[i + 2] - pb[i + 2]) > rounding)
+                    if (differing++ == 0) firstAt = i / 4;
+            int k = firstAt * 4;
+            Assert.True(differing == 0, differing == 0 ? "" :
+                $"frame {f}: {differing} pixels differ, the first at ({firstAt % width}, {firstAt / width}): {aName} ({pa[k + 2]}, {pa[k + 1]}, {pa[k]}), {bName} ({pb[k + 2]}, {pb[k + 1]}, {pb[k]})");
+        }
+    }
+
     [LibraryImport("libGL.so.1")]
     private static partial nint glXGetCurrentDisplay();
 

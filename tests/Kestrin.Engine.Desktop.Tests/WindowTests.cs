@@ -113,6 +113,71 @@ public sealed class WindowTests : IDisposable
         }
     }
 
+    [WindowFact]
+    public void A_first_frame_built_while_the_window_opens_shows_its_pictures_and_text()
+    {
+        string shot = Path.Combine(folder, "first.png");
+        int windowThread = Environment.CurrentManagedThreadId, drawnOn = windowThread;
+        Vector2 measured = default;
+        var options = new DesktopHostOptions { frameLimit = 1, screenshotPath = shot, fixedFrameTime = 1.0 / 60.0, targetFps = 0, vsync = false };
+        using var host = DesktopHost.TryOpen(options, SettingsStore.InMemory(), out var error, engine =>
+        {
+            // Made before the window is up: the textures come once it is, from the pixels as they were given.
+            var pixels = new byte[] { 0, 255, 0, 255, 0, 255, 0, 255 };
+            var green = engine.Backend.CreateTexture("green", 2, 1, pixels);
+            Array.Clear(pixels);
+            var font = engine.Backend.DefaultFont(true);
+            measured = engine.Backend.MeasureText(font, "HELLO", 64, 0);
+            engine.Renderer.AddOverlay(new TestOverlay(list =>
+            {
+                drawnOn = Environment.CurrentManagedThreadId;
+                list.clearColor = Color.Black;
+                list.Quad(green, new(10, 10), new(110, 10), new(110, 110), new(10, 110), Vector2.Zero, Vector2.One, Color.White);
+                list.Text("HELLO", font, new Vector2(20, 300), 64, Color.White);
+            }));
+        });
+        Assert.True(host is not null, error);
+        host.Run();
+
+        // The one frame run was ticked on the set-up's worker.
+        Assert.NotEqual(windowThread, drawnOn);
+        Assert.Equal(1, host.framesRun);
+        Assert.Equal(host.backend.MeasureText(host.backend.DefaultFont(true), "HELLO", 64, 0), measured);
+        using var pic = new Picture(shot);
+        AssertColor(Green, pic[60, 60], "picture made before the window opened");
+        int maxX = -1;
+        for (int py = 300; py < 364; py++)
+            for (int px = 0; px < pic.width; px++)
+                if (pic[px, py].r > 128) maxX = Math.Max(maxX, px);
+        Assert.InRange(maxX, 20 + measured.X * 0.85f, 20 + measured.X + 2);
+    }
+
+    [WindowFact]
+    public void Text_measured_before_the_window_with_the_built_in_font_waits_for_the_window()
+    {
+        var missing = Task.FromResult(new FontSource { bold = false, problem = "no font file found (test)" });
+        using var open = new ManualResetEvent(false);
+        var backend = new RaylibBackend(missing, missing, open);
+        var measuring = Task.Run(() => backend.MeasureText(backend.DefaultFont(false), "HELLO", 20, 0));
+        // The library's own font exists only with the window.
+        Assert.False(measuring.Wait(200));
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(200, 100, "built-in font test");
+        try
+        {
+            open.Set();
+            Assert.True(measuring.Wait(5000), "the measure never came");
+            backend.Attach();
+            Assert.Equal(backend.MeasureText(backend.DefaultFont(false), "HELLO", 20, 0), measuring.Result);
+            Assert.InRange(measuring.Result.X, 20, 200);
+            backend.Dispose();
+        }
+        finally
+        {
+            Raylib_cs.Raylib.CloseWindow();
+        }
+    }
+
     sealed class Mover : Behaviour
     {
         public SpriteRenderer? target;

@@ -48,7 +48,7 @@ static class BundleBuilder
             foreach (var s in json.looks) zip.Add($"{Bundle.LooksFolder}{s.name}.json", s.text);
             foreach (var s in json.clips) zip.Add($"{Bundle.ClipsFolder}{s.name}.json", s.text);
             foreach (var s in json.controllers) zip.Add($"{Bundle.ControllersFolder}{s.name}.json", s.text);
-            foreach (var s in sounds) zip.Add($"{Bundle.AudioFolder}{s.name}.wav", s.wav);
+            foreach (var s in sounds) zip.Add($"{Bundle.AudioFolder}{s.name}{s.extension}", s.file);
             zip.Add(Bundle.ManifestEntry, Manifest(atlas, json, sounds));
         }
         File.Move(temp, output, overwrite: true);

@@ -39,8 +39,24 @@ public sealed class AssetBundleCenter : Singleton<AssetBundleCenter>
     /// <summary>
     /// The asset of that name and kind: a look's template (<see cref="GameObject"/>, clone it with
     /// <see cref="GameObject.Instantiate(GameObject, Transform?)"/>), a picture (<see cref="Sprite"/>)
-    /// or a sound (<see cref="AudioClip"/>, or its WAV bytes as byte[]); null before the bundle is
+    /// or a sound (<see cref="AudioClip"/>, or its file's bytes as byte[]); null before the bundle is
     /// loaded or when it has none.
     /// </summary>
     public T? LoadAsset<T>(string name) where T : class => assetBundle?.LoadAsset<T>(name);
+
+    public const int Worlds = 4;
+
+    // Each world's scenery; the bands and soils have pages of their own, which only the world shown keeps.
+    static readonly string[][] worldPictures = [.. Enumerable.Range(0, Worlds).Select(w =>
+        new[] { "sky", "clouds", "mountains", "terrain", "grass" }.Select(layer => $"world{w}_{layer}").ToArray())];
+
+    /// <summary>Puts one world's scenery on the graphics card and takes the other worlds' off: a scene shows one world at a time.</summary>
+    public void UseWorld(int world)
+    {
+        if (assetBundle is not { } bundle) return;
+        world = Math.Clamp(world, 0, Worlds - 1);
+        for (int w = 0; w < Worlds; w++)
+            if (w != world) bundle.UnloadPages(worldPictures[w]);
+        bundle.LoadPages(worldPictures[world]);
+    }
 }

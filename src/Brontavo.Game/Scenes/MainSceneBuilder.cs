@@ -140,6 +140,7 @@ public static class MainSceneBuilder
     static GameObject Backdrop(AssetBundleCenter bundle, int world)
     {
         const float viewWidth = 5.625f * 2f;
+        bundle.UseWorld(world);
         var far = new GameObject("background");
         Layer(bundle, $"world{world}_sky", top: 5.2f, width: 6f, z: 50, far.transform);
         Layer(bundle, $"world{world}_clouds", top: 4.6f, width: viewWidth, z: 40, far.transform);

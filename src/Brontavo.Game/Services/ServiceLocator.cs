@@ -50,7 +50,9 @@ public static class ServiceLocator
     /// </summary>
     public static Func<int, Task<Uri>>? embeddedStarter;
 
-    static readonly HttpClient probe = new() { Timeout = TimeSpan.FromSeconds(1) };
+    // Made at the first look, not when the program sets the starter: the HTTP stack it loads would
+    // stand between the start and the first frame.
+    static readonly Lazy<HttpClient> probe = new(() => new HttpClient { Timeout = TimeSpan.FromSeconds(1) });
     static Task<Uri?>? resolving;
 
     /// <summary>The services' address, found once per run; null when there is none.</summary>
@@ -105,7 +107,7 @@ public static class ServiceLocator
     {
         try
         {
-            var health = await probe.GetFromJsonAsync<Health>(new Uri(address, ServiceDefaults.HealthPath)).ConfigureAwait(false);
+            var health = await probe.Value.GetFromJsonAsync<Health>(new Uri(address, ServiceDefaults.HealthPath)).ConfigureAwait(false);
             return health?.service == ServiceDefaults.ServiceName;
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or System.Text.Json.JsonException or NotSupportedException)

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Kestrin.Engine.Desktop;
@@ -6,24 +5,54 @@ namespace Kestrin.Engine.Desktop;
 /// <summary>
 /// Sound through the window library's audio device. Short clips are handed over once, straight from
 /// the clip's own samples, and each playing gets its own alias of the sound, so one clip can overlap
-/// itself; looping and long clips are streamed (music) from the clip's WAV bytes where they lie, each
-/// playing its own stream, fed every frame.
+/// itself; looping, long and compressed clips (music) are streamed: each playing has a stream of the
+/// device and a reader of the clip that decodes into a buffer of its own as the stream asks, so a
+/// compressed clip is never held decoded and a frame allocates nothing.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
     /// <summary>Clips longer than this many seconds are streamed rather than decoded whole.</summary>
     public const float StreamAbove = 10f;
 
+    /// <summary>Frames a stream is fed at a time (each of its two halves): 93 ms at 44.1 kHz, ahead of a slow frame.</summary>
+    public const int StreamFrames = 4096;
+
     struct Voice
     {
-        public bool streamed, paused;
+        public bool paused;
         public Sound sound;
-        public Music music;
+        public Feed? feed;
+    }
+
+    /// <summary>A streamed playing: the device's stream, the clip's reader and the buffer it decodes into.</summary>
+    sealed class Feed(AudioStream stream, AudioClip clip, bool loop)
+    {
+        public readonly AudioStream stream = stream;
+        readonly AudioClipReader reader = clip.OpenReader();
+        readonly short[] buffer = new short[StreamFrames * clip.channels];
+        // Halves fed since the clip ran out: the second asked for means the last sound has played.
+        int fedAfterEnd;
+
+        public bool ended => fedAfterEnd > 1;
+
+        public void Fill()
+        {
+            // At most both halves a frame: a device that plays without pause (a null one) would keep one refilling for ever.
+            for (int half = 0; half < 2 && !ended && Raylib.IsAudioStreamProcessed(stream); half++)
+            {
+                int frames = reader.Read(buffer);
+                while (loop && frames < StreamFrames && clip.frameCount > 0)
+                {
+                    reader.Rewind();
+                    frames += reader.Read(buffer.AsSpan(frames * clip.channels));
+                }
+                if (frames == 0 && fedAfterEnd++ > 0) return;
+                fixed (short* data = buffer) Raylib.UpdateAudioStream(stream, data, frames);
+            }
+        }
     }
 
     readonly Dictionary<AudioClip, Sound> decoded = new(ReferenceEqualityComparer.Instance);
-    // Streams read their file from memory as they play: each streamed clip's bytes are pinned until the end.
-    readonly Dictionary<AudioClip, GCHandle> streamFiles = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<int, Voice> voices = new();
     readonly List<int> finished = new(8);
     int nextVoice = 1;
@@ -38,6 +67,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
         Log.Warn("no sound device: the game plays silently");
         return new SilentAudioBackend();
@@ -47,14 +77,16 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public int Play(AudioClip clip, bool loop, float volume)
     {
-        var v = new Voice { streamed = loop || clip.length > StreamAbove };
-        if (v.streamed)
+        var v = new Voice();
+        if (loop || clip.compressed || clip.length > StreamAbove)
         {
-            v.music = OpenStream(clip);
-            if (!Raylib.IsMusicValid(v.music)) return Failed(clip);
-            v.music.Looping = loop;
-            Raylib.SetMusicVolume(v.music, volume);
-            Raylib.PlayMusicStream(v.music);
+            var stream = Raylib.LoadAudioStream((uint)clip.sampleRate, 16, (uint)clip.channels);
+            if (!Raylib.IsAudioStreamValid(stream)) return Failed(clip);
+            v.feed = new Feed(stream, clip, loop);
+            Raylib.SetAudioStreamVolume(stream, volume);
+            v.feed.Fill();
+            Raylib.PlayAudioStream(stream);
+            Log.Debug($"audio: streaming {clip}");
         }
         else
         {
@@ -97,17 +129,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         return true;
     }
 
-    Music OpenStream(AudioClip clip)
-    {
-        if (!streamFiles.TryGetValue(clip, out var file))
-        {
-            file = GCHandle.Alloc(clip.wav, GCHandleType.Pinned);
-            streamFiles[clip] = file;
-        }
-        sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
-        return Raylib.LoadMusicStreamFromMemory(type, (byte*)file.AddrOfPinnedObject(), clip.wav.Length);
-    }
-
     public void Stop(int voice)
     {
         if (!voices.Remove(voice, out var v)) return;
@@ -117,7 +138,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public void Pause(int voice)
     {
         if (!voices.TryGetValue(voice, out var v) || v.paused) return;
-        if (v.streamed) Raylib.PauseMusicStream(v.music);
+        if (v.feed is { } f) Raylib.PauseAudioStream(f.stream);
         else Raylib.PauseSound(v.sound);
         v.paused = true;
         voices[voice] = v;
@@ -126,7 +147,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public void Resume(int voice)
     {
         if (!voices.TryGetValue(voice, out var v) || !v.paused) return;
-        if (v.streamed) Raylib.ResumeMusicStream(v.music);
+        if (v.feed is { } f) Raylib.ResumeAudioStream(f.stream);
         else Raylib.ResumeSound(v.sound);
         v.paused = false;
         voices[voice] = v;
@@ -135,20 +156,20 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public void SetVolume(int voice, float volume)
     {
         if (!voices.TryGetValue(voice, out var v)) return;
-        if (v.streamed) Raylib.SetMusicVolume(v.music, volume);
+        if (v.feed is { } f) Raylib.SetAudioStreamVolume(f.stream, volume);
         else Raylib.SetSoundVolume(v.sound, volume);
     }
 
     public bool IsPlaying(int voice) => voices.TryGetValue(voice, out var v) && !v.paused && Playing(v);
 
-    static bool Playing(in Voice v) => v.streamed ? Raylib.IsMusicStreamPlaying(v.music) : Raylib.IsSoundPlaying(v.sound);
+    static bool Playing(in Voice v) => v.feed is { } f ? !f.ended && Raylib.IsAudioStreamPlaying(f.stream) : Raylib.IsSoundPlaying(v.sound);
 
     public void Update(double realTime)
     {
         foreach (var (id, v) in voices)
         {
             if (v.paused) continue;
-            if (v.streamed) Raylib.UpdateMusicStream(v.music);
+            v.feed?.Fill();
             if (!Playing(v)) finished.Add(id);
         }
         for (int i = 0; i < finished.Count; i++)
@@ -160,10 +181,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     static void Release(in Voice v)
     {
-        if (v.streamed)
+        if (v.feed is { } f)
         {
-            Raylib.StopMusicStream(v.music);
-            Raylib.UnloadMusicStream(v.music);
+            Raylib.StopAudioStream(f.stream);
+            Raylib.UnloadAudioStream(f.stream);
         }
         else
         {
@@ -178,8 +199,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         voices.Clear();
         foreach (var s in decoded.Values) Raylib.UnloadSound(s);
         decoded.Clear();
-        foreach (var f in streamFiles.Values) f.Free();
-        streamFiles.Clear();
         Raylib.CloseAudioDevice();
     }
 }

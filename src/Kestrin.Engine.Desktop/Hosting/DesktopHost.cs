@@ -14,7 +14,7 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
     readonly WindowInput input = new();
     readonly List<(string path, Action<CaptureResult>? done)> pending = new(2);
     readonly List<(CaptureResult result, Action<CaptureResult>? done)> finished = new(2);
-    readonly RetainedFrame? retained;
+    RetainedFrame? retained;
     /// <summary>Runs after each frame is presented (tests read the window back).</summary>
     internal Action? afterPresent;
     /// <summary>How many leading commands the kept backdrop holds now (tests check it is used).</summary>
@@ -23,8 +23,8 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
     long lastFingerprint;
     bool presented, disposed;
 
-    public Engine engine { get; }
-    public RaylibBackend backend { get; }
+    public Engine engine { get; private set; } = null!;
+    public RaylibBackend backend { get; private set; } = null!;
     public DesktopHostOptions options { get; }
 
     /// <summary>The window's size in its windowed state (not the full-screen size), to open it alike next time.</summary>
@@ -40,39 +40,86 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
     /// <summary>The <see cref="Stopwatch"/> timestamp of the first presented frame (0 before it).</summary>
     public long firstFrameTimestamp { get; private set; }
 
-    DesktopHost(DesktopHostOptions options, SettingsStore settings)
+    DesktopHost(DesktopHostOptions options, SettingsStore settings, Action<Engine>? setUp)
     {
         this.options = options;
         var flags = ConfigFlags.ResizableWindow;
         if (options.vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Finding and rasterising the fonts needs no window: do it while the window opens.
-        var regularFont = Task.Run(() => FontSource.Prepare(false));
-        var boldFont = Task.Run(() => FontSource.Prepare(true));
+        // Opening the window takes most of the start: meanwhile the fonts are rasterised, and the game
+        // sets itself up and builds its first frame on a thread of its own (which also starts the pool
+        // the fonts use, so this thread goes straight on to the window).
+        if (setUp is null)
+        {
+            MakeEngine(settings);
+            settingUp = Task.FromResult<DrawList?>(null);
+        }
+        else
+        {
+            var done = new TaskCompletionSource<DrawList?>();
+            new Thread(() =>
+            {
+                try
+                {
+                    done.SetResult(SetUpAndTick(settings, setUp));
+                }
+                catch (Exception e)
+                {
+                    done.SetException(e);
+                }
+            }) { Name = "set-up", IsBackground = true }.Start();
+            settingUp = done.Task;
+        }
         // The software renderer starts a thread per core; a few draw small dirty regions for less CPU.
         if (options.rasterThreads > 0) NativeEnvironment.SetDefault("LP_NUM_THREADS", options.rasterThreads.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(1, options.width), Math.Max(1, options.height), options.title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3 context?)");
         Raylib.SetExitKey(KeyboardKey.Null);
-        backend = new RaylibBackend(regularFont.Result, boldFont.Result);
-        if (options.drawChangesOnly) retained = new RetainedFrame(backend);
+    }
+
+    // The set-up given to TryOpen and the first frame's tick, on a worker while the window opens; the
+    // engine is the window thread's again once it is done.
+    readonly Task<DrawList?> settingUp;
+    // That first frame's drawing, for the first pass of Run.
+    DrawList? firstList;
+    // Set once the window is open: measuring with the library's own font (no typeface found) waits for it.
+    readonly ManualResetEvent windowOpen = new(false);
+
+    void MakeEngine(SettingsStore settings)
+    {
+        backend = new RaylibBackend(Task.Run(() => FontSource.Prepare(false)), Task.Run(() => FontSource.Prepare(true)), windowOpen);
         engine = new Engine(backend, settings);
-        engine.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        ScreenCapture.Install(engine, this);
+        engine.SetScreenSize(Math.Max(1, options.width), Math.Max(1, options.height));
+    }
+
+    DrawList? SetUpAndTick(SettingsStore settings, Action<Engine> setUp)
+    {
+        MakeEngine(settings);
+        setUp(engine);
+        if (engine.quitRequested) return null;
+        var list = engine.Tick(options.fixedFrameTime > 0 ? options.fixedFrameTime : DefaultStep(options.targetFps));
+        engine.Input.BeginFrame();
+        return list;
     }
 
     /// <summary>Why no window can be opened here (no display, X server not answering), or null when one can.</summary>
     public static string? DisplayProblem() => DisplayCheck.Problem();
 
-    /// <summary>Opens the window and makes the engine; null with the reason when there is no display or no window.</summary>
-    public static DesktopHost? TryOpen(DesktopHostOptions options, SettingsStore settings, out string? error)
+    /// <summary>
+    /// Opens the window and makes the engine; null with the reason when there is no display or no window.
+    /// <paramref name="setUp"/>, when given, runs on a worker while the window opens, with the engine to
+    /// itself, and the first frame is ticked there after it: it registers and loads what the game needs,
+    /// and pictures it makes get their textures once the window is up. What it throws comes out of here.
+    /// </summary>
+    public static DesktopHost? TryOpen(DesktopHostOptions options, SettingsStore settings, out string? error, Action<Engine>? setUp = null)
     {
         error = DisplayCheck.Probe(out var probe);
         if (error is not null) return null;
+        DesktopHost host;
         try
         {
-            return new DesktopHost(options, settings);
+            host = new DesktopHost(options, settings, setUp);
         }
         catch (InvalidOperationException e)
         {
@@ -84,13 +131,27 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
         {
             DisplayCheck.Release(probe);
         }
+        // The backend may measure with the library's own font once the window is open.
+        host.windowOpen.Set();
+        host.firstList = host.settingUp.GetAwaiter().GetResult();
+        host.engine.MakeCurrent();
+        host.backend.Attach();
+        if (options.drawChangesOnly) host.retained = new RetainedFrame(host.backend);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        // A window of another size than asked for is drawn anew.
+        if (width != Screen.width || height != Screen.height) host.firstList = null;
+        host.engine.SetScreenSize(width, height);
+        ScreenCapture.Install(host.engine, host);
+        return host;
     }
+
+    static double DefaultStep(int fps) => fps > 0 ? 1.0 / fps : 1.0 / 60.0;
 
     /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
     public void Run()
     {
         long periodTicks = Period(options.targetFps);
-        double defaultStep = options.targetFps > 0 ? 1.0 / options.targetFps : 1.0 / 60.0;
+        double defaultStep = DefaultStep(options.targetFps);
         long last = Stopwatch.GetTimestamp();
         long deadline = last;
         bool first = true;
@@ -99,7 +160,10 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
         while (!Raylib.WindowShouldClose() && !engine.quitRequested)
         {
             engine.MakeCurrent();
-            input.Read(engine.Input);
+            // The first frame may have been ticked while the window opened.
+            var ticked = firstList;
+            firstList = null;
+            if (ticked is null) input.Read(engine.Input);
             if (engine.Input.WentDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
             if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             bool resized = FollowWindowSize();
@@ -115,8 +179,12 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
             last = now;
             first = false;
 
-            var list = engine.Tick(step);
-            engine.Input.BeginFrame();
+            var list = ticked;
+            if (list is null)
+            {
+                list = engine.Tick(step);
+                engine.Input.BeginFrame();
+            }
             framesRun++;
             if (options.screenshotPath is { } shot && options.screenshotFrame == framesRun) pending.Add((shot, Logged));
 
@@ -212,6 +280,7 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
         engine.Shutdown();
         retained?.Dispose();
         backend.Dispose();
+        windowOpen.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -55,22 +55,29 @@ internal sealed unsafe class FontAtlasData
         return new FontAtlasData(glyphs, recs, atlas, size, codepoints.Length);
     }
 
-    /// <summary>Makes the texture (on the window's thread) and hands the glyph tables to the font, which owns them from now on.</summary>
-    public Raylib_cs.Font Upload(TextureFilter filter)
+    /// <summary>
+    /// The font with its glyph tables, which it owns from now on, and no texture yet: enough to measure
+    /// text. <see cref="Upload"/> makes the texture.
+    /// </summary>
+    public Raylib_cs.Font Tables() => new()
+    {
+        BaseSize = size,
+        GlyphCount = count,
+        GlyphPadding = GlyphPadding,
+        Recs = recs,
+        Glyphs = glyphs,
+        // The library measures no font without a texture, though it reads only the tables: a stand-in until the upload.
+        Texture = new Texture2D { Id = uint.MaxValue },
+    };
+
+    /// <summary>Makes the atlas texture (on the window's thread) and lets the picture in memory go.</summary>
+    public Texture2D Upload(TextureFilter filter)
     {
         if (taken) throw new InvalidOperationException("the atlas was uploaded already");
         taken = true;
         var texture = Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
         Raylib.SetTextureFilter(texture, filter);
-        return new Raylib_cs.Font
-        {
-            BaseSize = size,
-            GlyphCount = count,
-            GlyphPadding = GlyphPadding,
-            Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
-        };
+        return texture;
     }
 }

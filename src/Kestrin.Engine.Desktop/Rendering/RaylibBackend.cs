@@ -6,17 +6,26 @@ namespace Kestrin.Engine.Desktop;
 /// <summary>
 /// Draws the engine's frames in the window through the library's batching layer. Quads and triangles
 /// are fed vertex by vertex; the batch only breaks where the texture, the effect or the clip changes,
-/// so keep those runs long. Needs an open window (its graphics context) from construction on.
+/// so keep those runs long. The host makes it before the window opens, so that the game can set
+/// itself up and build its first frame meanwhile: until <see cref="Attach"/> (on the window's thread,
+/// the window open) pictures wait for their textures and text is measured from the glyph tables;
+/// nothing is drawn.
 /// </summary>
 public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
 {
     const int Quads = 0x0007, Triangles = 0x0004;
 
-    readonly FontFace regular, bold;
-    readonly Shader? grayscale;
-    readonly uint whiteTexture;
+    readonly Lazy<FontFace> regular, bold;
+    Shader? grayscale;
+    uint whiteTexture;
     readonly ClipStack clips = new(), coverClips = new();
     readonly Utf8Buffer utf8 = new();
+
+    // Before the window is up: pictures made wait for their textures, and measuring with the library's
+    // own font (standing in for a missing typeface) waits for the window, which makes that font.
+    bool attached;
+    List<Action>? waitingUploads = new();
+    readonly WaitHandle? windowOpen;
 
     // What the batch is filling now; -1 / 0 after anything that may have flushed it.
     int batchMode = -1;
@@ -26,34 +35,88 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     bool partial;
     bool blending = true;
 
-    public RaylibBackend() : this(FontSource.Prepare(false), FontSource.Prepare(true)) { }
+    /// <summary>A backend for the open window.</summary>
+    public RaylibBackend() : this(Task.FromResult(FontSource.Prepare(false)), Task.FromResult(FontSource.Prepare(true)), null) => Attach();
 
-    /// <summary>A backend with typefaces prepared beforehand (the host rasterises them while the window opens).</summary>
-    internal RaylibBackend(FontSource regularSource, FontSource boldSource)
+    /// <summary>
+    /// A backend whose typefaces are being prepared (the host rasterises them while the window opens);
+    /// <paramref name="windowOpen"/> is set once the window is; <see cref="Attach"/> it then, on the window's thread.
+    /// </summary>
+    internal RaylibBackend(Task<FontSource> regularSource, Task<FontSource> boldSource, WaitHandle? windowOpen)
     {
+        this.windowOpen = windowOpen;
+        regular = new Lazy<FontFace>(() => FontFace.Create(0, regularSource.Result));
+        bold = new Lazy<FontFace>(() => FontFace.Create(1, boldSource.Result));
+    }
+
+    /// <summary>Makes what needs the window's graphics context: the pictures made so far and the grey-scale effect (the typefaces' textures come as they are drawn).</summary>
+    internal void Attach()
+    {
+        if (attached) return;
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the drawing backend needs an open window");
         whiteTexture = Rlgl.GetTextureIdDefault();
         // Mirrored sprites and the game's own triangles come in either winding.
         Rlgl.DisableBackfaceCulling();
-        regular = FontFace.Create(0, regularSource);
-        bold = FontFace.Create(1, boldSource);
+        regular.Value.TakeBuiltIn();
+        bold.Value.TakeBuiltIn();
         grayscale = GrayscaleShader.Load();
+        attached = true;
+        foreach (var upload in waitingUploads!) upload();
+        waitingUploads = null;
     }
 
+    static InvalidOperationException Detached() => new("the drawing backend draws only once it is attached to the open window");
+
     public Texture LoadTexture(string name, byte[] encoded)
+    {
+        if (Decoded(name, encoded) is not { } image) return Placeholder(name);
+        var texture = new Texture(0, name, image.Width, image.Height);
+        UploadWhenAttached(texture, image);
+        return texture;
+    }
+
+    static Raylib_cs.Image? Decoded(string name, byte[] encoded)
     {
         Raylib_cs.Image image;
         fixed (byte* data = encoded)
         fixed (byte* type = ".png"u8)
             image = Raylib.LoadImageFromMemory((sbyte*)type, data, encoded.Length);
-        if (image.Data == null)
+        if (image.Data != null) return image;
+        Log.Error($"picture '{name}' ({encoded.Length} bytes) is not a readable PNG; drawing a magenta placeholder");
+        return null;
+    }
+
+    void UploadWhenAttached(Texture texture, Raylib_cs.Image image)
+    {
+        if (attached) Upload(texture, image);
+        else waitingUploads!.Add(() => Upload(texture, image));
+    }
+
+    static void Upload(Texture texture, Raylib_cs.Image image)
+    {
+        // Asked back twice before the window opened: the first upload stands.
+        if (texture.resident)
         {
-            Log.Error($"picture '{name}' ({encoded.Length} bytes) is not a readable PNG; drawing a magenta placeholder");
-            return Placeholder(name);
+            Raylib.UnloadImage(image);
+            return;
         }
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        return Register(name, tex);
+        Register(texture, tex);
+    }
+
+    public void Unload(Texture texture)
+    {
+        if (!texture.resident) return;
+        Rlgl.UnloadTexture((uint)texture.id);
+        texture.id = 0;
+    }
+
+    public void Reload(Texture texture, byte[] encoded)
+    {
+        if (texture.resident) return;
+        if (Decoded(texture.name, encoded) is { } image) UploadWhenAttached(texture, image);
+        else texture.id = Placeholder(texture.name).id;
     }
 
     public Texture CreateTexture(string name, int width, int height, byte[] rgba)
@@ -63,42 +126,62 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
             Log.Error($"picture '{name}': {rgba.Length} bytes do not hold {width} x {height} RGBA pixels; drawing a magenta placeholder");
             return Placeholder(name);
         }
+        var texture = new Texture(0, name, width, height);
+        if (attached) Upload(texture, rgba);
+        else
+        {
+            // The caller may fill its array again before the upload.
+            var pixels = rgba[..(width * height * 4)];
+            waitingUploads!.Add(() => Upload(texture, pixels));
+        }
+        return texture;
+    }
+
+    static void Upload(Texture texture, byte[] rgba)
+    {
         Texture2D tex;
         fixed (byte* px = rgba)
             tex = new Texture2D
             {
-                Id = Rlgl.LoadTexture(px, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
-                Width = width,
-                Height = height,
+                Id = Rlgl.LoadTexture(px, texture.width, texture.height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = texture.width,
+                Height = texture.height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-        return Register(name, tex);
+        Register(texture, tex);
     }
 
     Texture Placeholder(string name) => CreateTexture(name + " (missing)", 1, 1, [255, 0, 255, 255]);
 
-    static Texture Register(string name, Texture2D tex)
+    static void Register(Texture texture, Texture2D tex)
     {
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        return new Texture((int)tex.Id, name, tex.Width, tex.Height);
+        Raylib.SetTextureWrap(tex, texture.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        texture.id = (int)tex.Id;
     }
 
     public void SetRepeat(Texture texture, bool repeat)
     {
-        Raylib.SetTextureWrap(new Texture2D { Id = (uint)texture.id }, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         texture.repeat = repeat;
+        // A picture still waiting for its texture, or a page off the card, gets the wrap with it.
+        if (texture.resident) Raylib.SetTextureWrap(new Texture2D { Id = (uint)texture.id }, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 
-    public Font? DefaultFont(bool isBold) => isBold ? bold.font : regular.font;
+    public Font? DefaultFont(bool isBold) => isBold ? bold.Value.font : regular.Value.font;
 
-    FontFace Face(Font? font) => font is { bold: true } ? bold : regular;
+    FontFace Face(Font? font) => font is { bold: true } ? bold.Value : regular.Value;
 
     public Vector2 MeasureText(Font? font, string text, float size, float spacing)
     {
         if (string.IsNullOrEmpty(text)) return new Vector2(0, size);
-        var atlas = Face(font).AtlasFor(size);
+        var face = Face(font);
+        if (face.builtIn && !attached)
+        {
+            windowOpen?.WaitOne();
+            face.TakeBuiltIn();
+        }
+        var atlas = face.AtlasFor(size);
         fixed (byte* s = utf8.Encode(text))
             return Raylib.MeasureTextEx(atlas, (sbyte*)s, size, spacing);
     }
@@ -124,6 +207,14 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     /// <summary>Draws the list within <paramref name="area"/>; with <paramref name="bounds"/>, commands that miss it are skipped.</summary>
     void DrawArea(DrawList list, PixelRect area, PixelRect screen, ReadOnlySpan<PixelRect> bounds, int from = 0, int to = int.MaxValue, bool clear = true)
     {
+        if (!attached) throw Detached();
+        // Under a whole-width opaque layer over the area's lower part (the ground), the layers it hides are left out there.
+        if (from == 0 && CoveredFrom(list.Commands[..Math.Min(to, list.Count)], area) is var split and > 0)
+        {
+            DrawArea(list, new PixelRect(area.x, area.y, area.width, split - area.y), screen, bounds, from, to, clear);
+            DrawArea(list, new PixelRect(area.x, split, area.width, area.yMax - split), screen, bounds, from, to, clear);
+            return;
+        }
         partial = area != screen;
         clips.Reset(area);
         batchMode = -1;
@@ -163,7 +254,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
                     break;
                 case DrawKind.Triangles:
                     SetEffect(c.effect);
-                    SetBlending(true);
+                    SetBlending(!c.opaque);
                     DrawTriangles(in c, vertices, uvs);
                     break;
                 case DrawKind.ClipPush:
@@ -184,7 +275,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         }
     }
 
-    /// <summary>The last command that paints every pixel of <paramref name="area"/> opaquely (an upright opaque quad over all of it, unclipped there); -1 when none does.</summary>
+    /// <summary>The last command that paints every pixel of <paramref name="area"/> opaquely (unclipped there); -1 when none does.</summary>
     int LastCover(ReadOnlySpan<DrawCommand> commands, PixelRect area)
     {
         int cover = -1;
@@ -194,18 +285,47 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
             ref readonly var c = ref commands[i];
             if (c.kind == DrawKind.ClipPush) coverClips.Push(c.clip);
             else if (c.kind == DrawKind.ClipPop) coverClips.Pop();
-            else if (c.kind == DrawKind.Quad && c.opaque && c.effect == DrawEffect.None && !coverClips.clipping
-                && c.p0.Y == c.p1.Y && c.p3.Y == c.p2.Y && c.p0.X == c.p3.X && c.p1.X == c.p2.X
-                && MathF.Min(c.p0.X, c.p1.X) <= area.x && MathF.Max(c.p0.X, c.p1.X) >= area.xMax
-                && MathF.Min(c.p0.Y, c.p3.Y) <= area.y && MathF.Max(c.p0.Y, c.p3.Y) >= area.yMax)
+            else if (!coverClips.clipping && Painted(in c) is { } r && r.X <= area.x && r.XMax >= area.xMax && r.Y <= area.y && r.YMax >= area.yMax)
                 cover = i;
         }
         return cover;
     }
 
+    /// <summary>
+    /// The highest row from which one command paints the rest of <paramref name="area"/> whole, across all its width,
+    /// when that is not the area's top row (where <see cref="LastCover"/> serves); 0 when none does.
+    /// </summary>
+    int CoveredFrom(ReadOnlySpan<DrawCommand> commands, PixelRect area)
+    {
+        int best = 0;
+        coverClips.Reset(area);
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.kind == DrawKind.ClipPush) coverClips.Push(c.clip);
+            else if (c.kind == DrawKind.ClipPop) coverClips.Pop();
+            else if (!coverClips.clipping && Painted(in c) is { } r && r.X <= area.x && r.XMax >= area.xMax && r.YMax >= area.yMax)
+            {
+                int row = (int)MathF.Ceiling(r.Y);
+                if (row > area.y && row < area.yMax && (best == 0 || row < best)) best = row;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The upright rectangle a command paints whole: an opaque upright quad's own, opaque triangles' stated cover.</summary>
+    static RectF? Painted(in DrawCommand c)
+    {
+        if (!c.opaque || c.effect != DrawEffect.None) return null;
+        if (c.kind == DrawKind.Triangles) return c.cover.Width > 0f && c.cover.Height > 0f ? c.cover : null;
+        if (c.kind != DrawKind.Quad || c.p0.Y != c.p1.Y || c.p3.Y != c.p2.Y || c.p0.X != c.p3.X || c.p1.X != c.p2.X) return null;
+        float x0 = MathF.Min(c.p0.X, c.p1.X), y0 = MathF.Min(c.p0.Y, c.p3.Y);
+        return new RectF(x0, y0, MathF.Max(c.p0.X, c.p1.X) - x0, MathF.Max(c.p0.Y, c.p3.Y) - y0);
+    }
+
     void DrawQuad(in DrawCommand c)
     {
-        Use(Quads, c.texture is null ? whiteTexture : (uint)c.texture.id);
+        Use(Quads, TextureId(c.texture));
         Rlgl.CheckRenderBatchLimit(4);
         SetColor(c.color);
         // The library's quad order: top-left, bottom-left, bottom-right, top-right.
@@ -218,7 +338,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
 
     void DrawTriangles(in DrawCommand c, ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Vector2> uvs)
     {
-        Use(Triangles, c.texture is null ? whiteTexture : (uint)c.texture.id);
+        Use(Triangles, TextureId(c.texture));
         SetColor(c.color);
         int end = c.start + c.count - c.count % 3;
         for (int v = c.start; v < end; v += 3)
@@ -235,7 +355,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
 
     void DrawText(in DrawCommand c)
     {
-        var atlas = Face(c.font).AtlasFor(c.fontSize);
+        var atlas = Face(c.font).AtlasToDraw(c.fontSize);
         fixed (byte* s = utf8.Encode(c.text!))
             Raylib.DrawTextPro(atlas, (sbyte*)s, c.p0, Vector2.Zero, c.rotation, c.fontSize, c.spacing, ToRaylib(c.color));
         // Text sets its own texture and mode in the batch.
@@ -258,6 +378,13 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         Rlgl.SetTexture(texture);
         batchMode = mode;
         batchTexture = texture;
+    }
+
+    uint TextureId(Texture? texture)
+    {
+        if (texture is null) return whiteTexture;
+        texture.EnsureResident();
+        return (uint)texture.id;
     }
 
     static void SetColor(Color c)
@@ -307,8 +434,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
 
     public void Dispose()
     {
-        regular.Dispose();
-        bold.Dispose();
+        if (regular.IsValueCreated) regular.Value.Dispose();
+        if (bold.IsValueCreated) bold.Value.Dispose();
         if (grayscale is { } s) Raylib.UnloadShader(s);
     }
 }

@@ -4,11 +4,11 @@ using Raylib_cs;
 namespace Kestrin.Engine.Desktop;
 
 /// <summary>
-/// The picture kept from frame to frame in a render target of the window's size: each frame only the
-/// dirty region of the draw list is drawn into it again. Where the window system can present parts of
-/// the back buffer, only the dirty rectangles are copied and presented; otherwise the whole target is
-/// copied to the back buffer and swapped. Under a software renderer, copying is far cheaper than
-/// drawing, and copying a little cheaper than copying all.
+/// The picture kept from frame to frame: each frame only the dirty region of the draw list is drawn
+/// again. Where the window system can present parts of the back buffer, the back buffer itself keeps
+/// the picture (it is never swapped): the dirty rectangles are drawn into it and presented alone.
+/// Elsewhere a render target of the window's size keeps it, copied to the back buffer whole and swapped.
+/// A frame that changes whole is drawn straight into the back buffer either way.
 /// The leading commands that mostly stay as they are (the still layers of a world: sky, clouds,
 /// hills) are kept apart in a second target, patched only where they change; a dirty rectangle is
 /// then that target's pixels copied, and only the commands after them drawn over it.
@@ -27,7 +27,8 @@ internal sealed partial class RetainedFrame : IDisposable
     readonly int[] recentPrefixes = new int[Recent], sorted = new int[Recent];
     RenderTexture2D target, backdrop;
     int width, height, sincePresentedWhole, recentCount, recentAt, backdropLength;
-    bool started;
+    // The kept picture is out of date: the target after frames drawn straight into the window, the back buffer after a swap.
+    bool started, behind;
 
     public RetainedFrame(RaylibBackend backend)
     {
@@ -53,17 +54,22 @@ internal sealed partial class RetainedFrame : IDisposable
     {
         if (!started)
         {
-            // The first frame goes straight to the window: making the target and its copy's shader can wait a frame.
+            // The first frame goes straight to the window: making the targets can wait a frame.
             started = true;
             backend.Draw(list);
+            // Swapped, the back buffer holds nothing to build on.
+            behind = true;
             return true;
         }
+        // Where parts are presented the back buffer is never swapped: it keeps the picture itself, and the
+        // dirty rectangles are drawn straight into it. Elsewhere a target keeps it and is copied over.
+        bool inWindow = parts is not null;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (w != width || h != height || target.Id == 0)
+        if (w != width || h != height || (!inWindow && target.Id == 0))
         {
             if (target.Id != 0) Raylib.UnloadRenderTexture(target);
             if (backdrop.Id != 0) Raylib.UnloadRenderTexture(backdrop);
-            target = Raylib.LoadRenderTexture(w, h);
+            target = inWindow ? default : Raylib.LoadRenderTexture(w, h);
             backdrop = default;
             (width, height) = (w, h);
             redrawAll = true;
@@ -71,11 +77,27 @@ internal sealed partial class RetainedFrame : IDisposable
         damage.Update(list, w, h, redrawAll);
         var dirty = damage.dirty;
         int keep = BackdropLength(damage.samePrefix, list.Count);
+        if (dirty.isFull || (inWindow && behind))
+        {
+            // Everything changed (the camera moves): drawn straight into the window, the picture needs no copy there.
+            // The backdrop (and a target) catch up whole once frames change in parts again.
+            backend.Draw(list);
+            backdropLength = 0;
+            sincePresentedWhole = 0;
+            // A whole picture asked for (a resize, regained focus) is swapped: after a resize the drawing surface
+            // may keep its old size for a few frames, and parts presented beyond it are refused.
+            behind = !inWindow || redrawAll;
+            if (behind) return true;
+            FlushDrawing();
+            Present(new PixelRect(0, 0, w, h), h);
+            return false;
+        }
+        if (behind) dirty.AddAll();
         if (keep > 0)
         {
             if (backdrop.Id == 0) backdrop = Raylib.LoadRenderTexture(w, h);
             // A backdrop of another length is drawn again whole.
-            backdropDamage.Update(list, w, h, redrawAll || keep != backdropLength, keep);
+            backdropDamage.Update(list, w, h, redrawAll || behind || keep != backdropLength, keep);
             if (!backdropDamage.dirty.isEmpty)
             {
                 Raylib.BeginTextureMode(backdrop);
@@ -84,27 +106,44 @@ internal sealed partial class RetainedFrame : IDisposable
             }
         }
         backdropLength = keep;
+        behind = false;
         if (!dirty.isEmpty)
         {
+            uint into = inWindow ? 0 : target.Id;
+            // GL rows count from the bottom; every buffer has the window's size, so a part lands where it was.
             if (keep > 0)
-                foreach (var r in dirty.rectangles) Blit(backdrop.Id, target.Id, r.x, h - r.yMax, r.width, r.height);
-            Raylib.BeginTextureMode(target);
+                foreach (var r in dirty.rectangles) Blit(backdrop.Id, into, r.x, h - r.yMax, r.width, r.height);
+            if (!inWindow) Raylib.BeginTextureMode(target);
             backend.Draw(list, damage, w, h, from: keep, clear: keep == 0);
-            Raylib.EndTextureMode();
+            if (!inWindow) Raylib.EndTextureMode();
         }
-        if (presentAll || parts is null || dirty.isFull || ++sincePresentedWhole >= WholeEvery)
+        if (!inWindow)
         {
-            sincePresentedWhole = 0;
-            Copy(0, 0, w, h);
+            Blit(target.Id, 0, 0, 0, w, h);
             return true;
         }
-        if (dirty.isEmpty) return false;
-        // GL rows count from the bottom; both buffers have the window's size, so a part lands where it was.
-        foreach (var r in dirty.rectangles) Copy(r.x, h - r.yMax, r.width, r.height);
-        SubBufferPresenter.Flush();
-        foreach (var r in dirty.rectangles) parts.Present(r.x, h - r.yMax, r.width, r.height);
+        if (presentAll || ++sincePresentedWhole >= WholeEvery)
+        {
+            sincePresentedWhole = 0;
+            FlushDrawing();
+            Present(new PixelRect(0, 0, w, h), h);
+        }
+        else if (!dirty.isEmpty)
+        {
+            FlushDrawing();
+            foreach (var r in dirty.rectangles) Present(r, h);
+        }
         return false;
     }
+
+    static void FlushDrawing()
+    {
+        Rlgl.DrawRenderBatchActive();
+        SubBufferPresenter.Flush();
+    }
+
+    /// <summary>Sends a rectangle of the back buffer (window pixels, origin top left) to the window.</summary>
+    void Present(PixelRect r, int h) => parts!.Present(r.x, h - r.yMax, r.width, r.height);
 
     /// <summary>
     /// The backdrop's length for this frame: the unchanged prefix that most of the recent frames had (a cloud
@@ -120,8 +159,6 @@ internal sealed partial class RetainedFrame : IDisposable
         int median = Math.Min(sorted[recentCount / 2], commands);
         return median >= ShortestBackdrop ? median : 0;
     }
-
-    void Copy(int x, int y, int w, int h) => Blit(target.Id, 0, x, y, w, h);
 
     static void Blit(uint from, uint to, int x, int y, int w, int h)
     {

@@ -93,7 +93,8 @@ public sealed class FollowCamera2D : Behaviour
             t.blend = t.blendTime > 0f ? MathF.Min(1f, t.blend + dt / t.blendTime) : 1f;
             targets[i] = t;
         }
-        if (Aim(out var aim))
+        bool aiming = Aim(out var aim);
+        if (aiming)
         {
             var p = transform.position;
             SetPosition(new Vector2(SmoothDamp(p.X, aim.X, ref velocity.X, dampTime, dt), SmoothDamp(p.Y, aim.Y, ref velocity.Y, dampTime, dt)));
@@ -102,7 +103,30 @@ public sealed class FollowCamera2D : Behaviour
         EnsureSize(cam);
         TakeSizeWrittenOnCamera(cam);
         shownSize = SmoothDamp(shownSize, targetSize, ref sizeVelocity, sizeDampTime, dt);
+        EndUnderHalfPixel(cam, aiming, aim);
         cam.orthographicSize = shownSize;
+    }
+
+    /// <summary>
+    /// The spring only approaches its target: the last second or two of a move are steps of a fraction of a
+    /// pixel that still redraw the whole picture. Once what is left of the move (position and size) shifts no
+    /// pixel of the view by half a pixel, the move ends where it was heading.
+    /// </summary>
+    void EndUnderHalfPixel(Camera cam, bool aiming, Vector2 aim)
+    {
+        var view = cam.pixelRect;
+        if (!(view.Height > 0f) || !(shownSize > 0f)) return;
+        var p = transform.position;
+        float dx = aiming ? MathF.Abs(aim.X - p.X) : 0f, dy = aiming ? MathF.Abs(aim.Y - p.Y) : 0f;
+        // A size change moves the view's edges most: by the change itself at the top and bottom.
+        float ds = MathF.Abs(targetSize - shownSize);
+        float pixelsPerUnit = view.Height / (2f * shownSize);
+        float left = MathF.Max(dx + ds * view.Width / view.Height, dy + ds) * pixelsPerUnit;
+        if (!(left < 0.5f)) return;
+        if (aiming) SetPosition(aim);
+        shownSize = targetSize;
+        velocity = Vector2.Zero;
+        sizeVelocity = 0f;
     }
 
     /// <summary>Starts from the camera's own size the first time.</summary>

@@ -3,10 +3,16 @@ namespace Kestrin.Engine;
 /// <summary>
 /// A loaded asset bundle: atlas textures on the backend, sprites by picture name, and look templates
 /// built on first request and kept. Use it on the main thread.
+/// A page of one picture (a repeating band, a world's scenery) keeps its PNG and is on the graphics
+/// card only while a scene wants it: the scene asks for it as it is built (<see cref="LoadPages"/>)
+/// and lets the others go (<see cref="UnloadPages"/>); one drawn while off comes back as it is drawn,
+/// late but never missing.
 /// </summary>
 public sealed class AssetBundle
 {
     readonly Dictionary<string, Sprite> sprites;
+    readonly IReadOnlyList<Texture> atlases;
+    readonly IRenderBackend backend;
     readonly Dictionary<string, GameObject> templates = new(StringComparer.Ordinal);
     readonly LookFactory factory;
 
@@ -15,12 +21,16 @@ public sealed class AssetBundle
     /// <summary>Attaches the animation controllers that looks name: by default an animator playing the bundle's controller.</summary>
     public IControllerBinder controllerBinder { get; set; } = new BundleAnimations();
 
-    internal AssetBundle(Bundle contents, IReadOnlyList<Texture> atlases)
+    internal AssetBundle(Bundle contents, IReadOnlyList<Texture> atlases, IRenderBackend backend)
     {
         this.contents = contents;
+        this.atlases = atlases;
+        this.backend = backend;
+        for (int i = 0; i < atlases.Count; i++)
+            if (Swappable(contents, i)) atlases[i].bringBack = BringBack;
         sprites = new Dictionary<string, Sprite>(contents.pictures.Count, StringComparer.Ordinal);
         foreach (var (name, p) in contents.pictures)
-            sprites[name] = new Sprite(name, atlases[p.atlas], p.rect, p.pivot, p.ppu, p.border, p.opaque);
+            sprites[name] = new Sprite(name, atlases[p.atlas], p.rect, p.pivot, p.ppu, p.border, p.opaque, p.content);
         factory = new LookFactory(n => sprites.GetValueOrDefault(n));
     }
 
@@ -29,7 +39,7 @@ public sealed class AssetBundle
 
     /// <summary>
     /// The asset of that name and kind: a look's template (<see cref="GameObject"/>, clone it with
-    /// Instantiate), a picture (<see cref="Sprite"/>), a sound (<see cref="AudioClip"/>, or its WAV
+    /// Instantiate), a picture (<see cref="Sprite"/>), a sound (<see cref="AudioClip"/>, or its file's
     /// bytes as byte[]). Null when the bundle has none.
     /// </summary>
     public T? LoadAsset<T>(string name) where T : class
@@ -37,9 +47,50 @@ public sealed class AssetBundle
         object? asset = typeof(T) == typeof(GameObject) ? LoadTemplate(name)
             : typeof(T) == typeof(Sprite) ? sprites.GetValueOrDefault(name)
             : typeof(T) == typeof(AudioClip) ? contents.sounds.GetValueOrDefault(name)
-            : typeof(T) == typeof(byte[]) ? contents.sounds.GetValueOrDefault(name)?.wav
+            : typeof(T) == typeof(byte[]) ? contents.sounds.GetValueOrDefault(name)?.bytes
             : throw new NotSupportedException($"the bundle holds no assets of kind {typeof(T).Name}");
         return asset as T;
+    }
+
+    /// <summary>Whether a page keeps its PNG to come back after it is unloaded: a page of one picture does.</summary>
+    internal static bool Swappable(Bundle contents, int page) => contents.pictures.Values.Count(p => p.atlas == page) == 1;
+
+    /// <summary>Takes the pages of these pictures off the graphics card, those that can come back (one picture a page); others stay.</summary>
+    public void UnloadPages(IEnumerable<string> pictures)
+    {
+        foreach (var page in Pages(pictures))
+            if (atlases[page].bringBack is not null) backend.Unload(atlases[page]);
+    }
+
+    /// <summary>Puts the pages of these pictures back on the graphics card if they were taken off; call it while a scene is built.</summary>
+    public void LoadPages(IEnumerable<string> pictures)
+    {
+        foreach (var page in Pages(pictures)) Upload(atlases[page]);
+    }
+
+    /// <summary>Whether the page of a picture is on the graphics card.</summary>
+    public bool IsResident(string picture) => sprites.TryGetValue(picture, out var s) && s.texture.resident;
+
+    HashSet<int> Pages(IEnumerable<string> pictures)
+    {
+        var pages = new HashSet<int>();
+        foreach (var name in pictures)
+            if (contents.pictures.TryGetValue(name, out var p)) pages.Add(p.atlas);
+        return pages;
+    }
+
+    void Upload(Texture page)
+    {
+        if (page.resident) return;
+        backend.Reload(page, contents.Bytes(page.name)!);
+    }
+
+    readonly HashSet<Texture> toldLate = new(ReferenceEqualityComparer.Instance);
+
+    void BringBack(Texture page)
+    {
+        if (toldLate.Add(page)) Log.Warn($"atlas page {page.name} was drawn while off the graphics card; it is loaded late (a scene did not ask for it)");
+        Upload(page);
     }
 
     GameObject? LoadTemplate(string name)

@@ -5,7 +5,7 @@ namespace Kestrin.Engine;
 /// <summary>
 /// A bundle loading in the background: the file is read, unzipped and parsed on a worker thread,
 /// then the atlas pages are uploaded on the main thread, as many a frame as fit in a few milliseconds
-/// (at least one). Progress climbs to 0.9
+/// (at least one); a page of one picture is uploaded only when a scene asks for it (see <see cref="AssetBundle"/>). Progress climbs to 0.9
 /// while that happens and is 1 once the bundle is ready; a broken bundle sets <see cref="error"/>.
 /// </summary>
 public sealed class AssetBundleLoadOperation
@@ -79,9 +79,20 @@ public sealed class AssetBundleLoadOperation
         while (atlases.Count < bundle.atlasCount && Stopwatch.GetElapsedTime(start).TotalMilliseconds < UploadMillisecondsPerFrame)
         {
             var entry = Bundle.AtlasEntry(atlases.Count);
-            var page = engine.Backend.LoadTexture(entry, bundle.Bytes(entry)!);
-            // The page lives in the texture now; its PNG is not needed again.
-            bundle.Release(entry);
+            var png = bundle.Bytes(entry)!;
+            Texture page;
+            if (AssetBundle.Swappable(bundle, atlases.Count))
+            {
+                // A page of one picture waits, with its PNG, for a scene that shows it.
+                var (width, height) = PngSize.Read(png);
+                page = new Texture(0, entry, width, height);
+            }
+            else
+            {
+                page = engine.Backend.LoadTexture(entry, png);
+                // The page lives in the texture now; its PNG is not needed again.
+                bundle.Release(entry);
+            }
             // Pages start clamped, also a repeating picture's: drawn as a sprite (a band, two copies side by
             // side) a wrapping page would bleed its bottom row into its top edge as a line across the sky.
             // A strip that tiles the picture turns repeating on when it draws.
@@ -92,7 +103,7 @@ public sealed class AssetBundleLoadOperation
             engine.MainThread.Post(() => UploadStep(bundle));
             return;
         }
-        assetBundle = new AssetBundle(bundle, atlases);
+        assetBundle = new AssetBundle(bundle, atlases, engine.Backend);
         isDone = true;
         Log.Info($"asset bundle: {bundle.pictures.Count} pictures on {bundle.atlasCount} pages, {bundle.looks.Count} looks; "
             + $"read in {readMilliseconds:N0} ms, ready in {clock.Elapsed.TotalMilliseconds:N0} ms");

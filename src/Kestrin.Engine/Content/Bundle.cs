@@ -20,7 +20,7 @@ public sealed class Bundle
 
     public IReadOnlyDictionary<string, PictureInfo> pictures { get; }
     public IReadOnlyDictionary<string, LookDocument> looks { get; }
-    /// <summary>The sounds of "audio/", decoded.</summary>
+    /// <summary>The sounds of "audio/": WAV files, and compressed ones (the music), checked.</summary>
     public IReadOnlyDictionary<string, AudioClip> sounds { get; }
     /// <summary>Number of atlas pages ("atlas/0.png" …).</summary>
     public int atlasCount { get; }
@@ -68,19 +68,27 @@ public sealed class Bundle
             looks[name] = look;
         }
         var sounds = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        foreach (var (name, entry) in Named(entries.Keys, AudioFolder, ".wav"))
+        ReadSounds(entries, label, sounds, ".wav", AudioClip.FromWav);
+        ReadSounds(entries, label, sounds, Adpcm.Extension, AudioClip.FromCompressed);
+        progress?.Invoke(1f);
+        return new Bundle(entries, pictures, looks, sounds, pages);
+    }
+
+    static void ReadSounds(Dictionary<string, byte[]> entries, string label, Dictionary<string, AudioClip> sounds,
+        string extension, Func<string, byte[], AudioClip> read)
+    {
+        foreach (var (name, entry) in Named(entries.Keys, AudioFolder, extension))
         {
+            if (sounds.ContainsKey(name)) throw new ContentException(label, entry, $"a second file of sound '{name}'");
             try
             {
-                sounds[name] = AudioClip.FromWav(name, entries[entry]);
+                sounds[name] = read(name, entries[entry]);
             }
             catch (InvalidDataException e)
             {
                 throw new ContentException($"{label}/{entry}", "", e.Message);
             }
         }
-        progress?.Invoke(1f);
-        return new Bundle(entries, pictures, looks, sounds, pages);
     }
 
     static Dictionary<string, byte[]> ReadEntries(Stream zip, string label, Action<float>? progress)

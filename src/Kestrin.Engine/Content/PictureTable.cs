@@ -19,9 +19,18 @@ public static class PictureTable
             if (r[2] <= 0 || r[3] <= 0) throw p["rect"].Error("width and height must be positive");
             var atlas = p["atlas"].AsInt();
             if (atlas < 0) throw p["atlas"].Error("must not be negative");
-            table[name] = new PictureInfo(atlas, new RectF(r[0], r[1], r[2], r[3]),
+            var rect = new RectF(r[0], r[1], r[2], r[3]);
+            RectF? content = null;
+            if (p.Has("content"))
+            {
+                var c = p["content"].AsFloats(4);
+                content = new RectF(c[0], c[1], c[2], c[3]);
+                if (c[2] < 0 || c[3] < 0 || RectF.Intersect(content.Value, rect) != content.Value)
+                    throw p["content"].Error("must lie within the picture's rect");
+            }
+            table[name] = new PictureInfo(atlas, rect,
                 p.Vector2("pivot", new Vector2(0.5f, 0.5f)), p["ppu"].AsFloat(),
-                p.Vector4("border", Vector4.Zero), p.Bool("repeat", false), p.Bool("opaque", false));
+                p.Vector4("border", Vector4.Zero), p.Bool("repeat", false), p.Bool("opaque", false), content);
         }
         return table;
     }
@@ -42,6 +51,7 @@ public static class PictureTable
                 if (p.border != Vector4.Zero) WriteArray(w, "border", p.border.X, p.border.Y, p.border.Z, p.border.W);
                 if (p.repeat) w.WriteBoolean("repeat", true);
                 if (p.opaque) w.WriteBoolean("opaque", true);
+                if (p.content is { } c) WriteArray(w, "content", c.X, c.Y, c.Width, c.Height);
                 w.WriteEndObject();
             }
             w.WriteEndObject();

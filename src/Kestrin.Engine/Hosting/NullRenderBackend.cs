@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Numerics;
 
 namespace Kestrin.Engine;
@@ -15,19 +14,17 @@ public sealed class NullRenderBackend : IRenderBackend
 
     public Texture LoadTexture(string name, byte[] encoded)
     {
-        // PNG: width and height are the first two fields of the IHDR chunk.
-        int w = 1, h = 1;
-        if (encoded.Length >= 24 && encoded[1] == 'P' && encoded[2] == 'N' && encoded[3] == 'G')
-        {
-            w = BinaryPrimitives.ReadInt32BigEndian(encoded.AsSpan(16));
-            h = BinaryPrimitives.ReadInt32BigEndian(encoded.AsSpan(20));
-        }
+        var (w, h) = PngSize.Read(encoded);
         return new Texture(nextId++, name, w, h);
     }
 
     public Texture CreateTexture(string name, int width, int height, byte[] rgba) => new(nextId++, name, width, height);
 
     public void SetRepeat(Texture texture, bool repeat) => texture.repeat = repeat;
+
+    public void Unload(Texture texture) => texture.id = 0;
+
+    public void Reload(Texture texture, byte[] encoded) => texture.id = nextId++;
 
     public Font? DefaultFont(bool isBold) => isBold ? bold : regular;
 

@@ -33,6 +33,8 @@ public sealed class GroundFillRenderer : PathStripRenderer
         }
     }
 
+    protected override bool fillsDown => true;
+
     protected override void BuildStrip(VertexPath path, Span<Vector3> top, Span<Vector3> bottomRow, Span<Vector2> uvTop, Span<Vector2> uvBottom)
     {
         var points = path.Points;

@@ -13,6 +13,8 @@ public abstract class PathStripRenderer : Renderer
     public PathCreator? pathCreator;
     /// <summary>Repeats along the strip; none draws the colour alone.</summary>
     public Texture? texture;
+    /// <summary>Every texel of <see cref="texture"/> is opaque: at full alpha the strip is drawn without blending.</summary>
+    public bool opaqueTexture;
     public Color color = Color.White;
 
     Vector3[] top = [], bottom = [];
@@ -52,7 +54,7 @@ public abstract class PathStripRenderer : Renderer
             if (QuadVisible(view, i)) visible++;
         if (visible == 0) return;
 
-        list.Triangles(texture, visible * 6, color, out var pos, out var uv);
+        list.Triangles(texture, visible * 6, color, out var pos, out var uv, opaqueTexture, Cover(view));
         int w = 0;
         for (int i = 0; i + 1 < count; i++)
         {
@@ -65,6 +67,34 @@ public abstract class PathStripRenderer : Renderer
             pos[w] = screenBottom[i]; uv[w++] = uvBottom[i];
         }
         lastQuadCount = visible;
+    }
+
+    /// <summary>Whether each bottom point lies straight under its top point, as in a fill down to a floor.</summary>
+    protected virtual bool fillsDown => false;
+
+    /// <summary>
+    /// A strip filled straight down, left to right, paints whole the rectangle between its lowest top point
+    /// and its highest bottom point across its visible run: what lies under that need not be drawn.
+    /// </summary>
+    RectF Cover(RectF view)
+    {
+        if (!fillsDown) return default;
+        int first = -1, last = -1;
+        float top = float.MinValue, bottom = float.MaxValue;
+        for (int i = 0; i + 1 < count; i++)
+        {
+            if (!QuadVisible(view, i)) continue;
+            // A gap in the run or a step back leaves the rectangle uncovered somewhere.
+            if (last >= 0 && last != i - 1) return default;
+            if (!(screenTop[i + 1].X > screenTop[i].X)) return default;
+            if (first < 0) first = i;
+            last = i;
+            top = MathF.Max(top, MathF.Max(screenTop[i].Y, screenTop[i + 1].Y));
+            bottom = MathF.Min(bottom, MathF.Min(screenBottom[i].Y, screenBottom[i + 1].Y));
+        }
+        if (first < 0 || !(bottom > top)) return default;
+        float left = screenTop[first].X, right = screenTop[last + 1].X;
+        return new RectF(left, top, right - left, bottom - top);
     }
 
     bool QuadVisible(RectF view, int i) =>

@@ -10,7 +10,9 @@ public enum DrawEffect : byte { None, Grayscale }
 /// One drawing step in window pixels (origin top-left). A quad has four corners (top-left, top-right,
 /// bottom-right, bottom-left of its picture) and texture coordinates from uvMin (top-left) to uvMax;
 /// no texture means a solid colour. A text is drawn at p0 with its top-left there, turned by rotation.
-/// An opaque quad covers what is under it whole, so it is drawn without blending.
+/// An opaque quad covers what is under it whole, so it is drawn without blending; opaque triangles
+/// may say which upright rectangle they paint whole (<see cref="cover"/>), so that what lies under it
+/// need not be drawn.
 /// </summary>
 public struct DrawCommand
 {
@@ -26,4 +28,6 @@ public struct DrawCommand
     public float fontSize, spacing, rotation;
     public int start, count;
     public RectF clip;
+    /// <summary>Opaque triangles: window pixels they paint whole (empty when not known).</summary>
+    public RectF cover;
 }

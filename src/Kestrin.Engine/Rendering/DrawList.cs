@@ -85,8 +85,13 @@ public sealed class DrawList
         c.spacing = spacing;
     }
 
-    /// <summary>Reserves room for triangles; fill the returned spans (three vertices a triangle).</summary>
-    public void Triangles(Texture? texture, int vertexTotal, Color color, out Span<Vector2> positions, out Span<Vector2> texcoords)
+    /// <summary>
+    /// Reserves room for triangles; fill the returned spans (three vertices a triangle). As for a quad,
+    /// <paramref name="opaqueTexture"/> lets them draw without blending at full alpha; then <paramref name="cover"/>
+    /// may name an upright rectangle they paint whole.
+    /// </summary>
+    public void Triangles(Texture? texture, int vertexTotal, Color color, out Span<Vector2> positions, out Span<Vector2> texcoords,
+        bool opaqueTexture = false, RectF cover = default)
     {
         while (vertexCount + vertexTotal > vertices.Length)
         {
@@ -99,6 +104,8 @@ public sealed class DrawList
         c.color = color;
         c.start = vertexCount;
         c.count = vertexTotal;
+        c.opaque = color.A >= 1f && (texture is null || opaqueTexture);
+        if (c.opaque) c.cover = cover;
         positions = vertices.AsSpan(vertexCount, vertexTotal);
         texcoords = uvs.AsSpan(vertexCount, vertexTotal);
         vertexCount += vertexTotal;

@@ -13,6 +13,12 @@ public interface IRenderBackend
 
     void SetRepeat(Texture texture, bool repeat);
 
+    /// <summary>Takes a texture off the graphics card; its id becomes 0.</summary>
+    void Unload(Texture texture);
+
+    /// <summary>Puts a texture that was unloaded back from its encoded picture, with its repeat as it was.</summary>
+    void Reload(Texture texture, byte[] encoded);
+
     /// <summary>The regular and the bold typeface, or null when the backend has none.</summary>
     Font? DefaultFont(bool bold);
 

@@ -33,6 +33,15 @@ public sealed class SpriteRenderer : Renderer
         }
         if (flipX) (uv0.X, uv1.X) = (uv1.X, uv0.X);
         if (flipY) (uv0.Y, uv1.Y) = (uv1.Y, uv0.Y);
+        // The clear margins of a picture cost a blend each pixel and widen what a move redraws: draw only
+        // its content. Not on a wrapping texture or a shifted one, whose texels land elsewhere.
+        if (s.hasClearMargin && !s.texture.repeat && (material is null || material.mainTextureOffset == Vector2.Zero))
+        {
+            var from = s.contentUvMin;
+            var to = s.contentUvMax;
+            // The top edge (y1) shows the picture's top row (uv0.Y).
+            if (!Sprite.Narrow(ref x0, ref x1, ref uv0.X, ref uv1.X, from.X, to.X) || !Sprite.Narrow(ref y1, ref y0, ref uv0.Y, ref uv1.Y, from.Y, to.Y)) return;
+        }
         var w = transform.localToWorldMatrix;
         var tl = camera.ToScreen(Vector3.Transform(new Vector3(x0, y1, 0), w));
         var tr = camera.ToScreen(Vector3.Transform(new Vector3(x1, y1, 0), w));

@@ -116,6 +116,8 @@ public sealed class SceneManager
         }
         op.Complete();
         sceneLoaded?.Invoke(scene);
+        // Not after the first scene: it is built before the first frame, which must not wait.
+        if (old.buildIndex >= 0) MemoryTidy.AfterLoading($"building scene '{scene.name}'");
     }
 
     internal GameObject? FindRootByName(string name)

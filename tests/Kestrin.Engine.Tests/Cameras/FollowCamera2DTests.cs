@@ -97,6 +97,47 @@ public class FollowCamera2DTests
     }
 
     [Fact]
+    public void A_move_ends_exactly_at_its_target_once_what_is_left_is_under_half_a_pixel()
+    {
+        // 540 × 960 window, size 5: 96 pixels a unit.
+        using var host = new HeadlessHost();
+        var (follow, camera) = MakeRig();
+        var hero = Target("hero", 0, 0);
+        follow.AddTarget(hero);
+        host.Step();
+        hero.position = new Vector3(4, 1, 0);
+        camera.orthographicSize = 7f;
+
+        var previous = (x: 0f, y: 0f, size: 5f);
+        int frames = 0;
+        while (follow.transform.position.X != 4f || follow.transform.position.Y != 1f || camera.orthographicSize != 7f)
+        {
+            Assert.True(++frames < 180, "the move never ended");
+            previous = (follow.transform.position.X, follow.transform.position.Y, camera.orthographicSize);
+            host.Step();
+        }
+        // The spring alone would still creep on for seconds; the end is no visible jump from the frame before it.
+        Assert.InRange(frames, 60, 150);
+        float pixelsPerUnit = 960f / 14f, jump = MathF.Max(MathF.Abs(4f - previous.x), MathF.Abs(1f - previous.y)) + (7f - previous.size);
+        Assert.True(jump * pixelsPerUnit < 1f, $"the last frame moved {jump * pixelsPerUnit} px");
+
+        host.Step(30);
+        Assert.Equal(new Vector3(4f, 1f, -10f), follow.transform.position);
+        Assert.Equal(7f, camera.orthographicSize);
+
+        // A target that keeps moving is still followed smoothly: nothing sticks at half a pixel.
+        float x = 4f;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            hero.position = new Vector3(4f + 0.002f * frame, 1f, 0f);
+            host.Step();
+            Assert.InRange(follow.transform.position.X, x, hero.position.X);
+            x = follow.transform.position.X;
+        }
+        Assert.True(x > 4.05f);
+    }
+
+    [Fact]
     public void A_target_added_with_a_blend_time_pulls_in_gradually()
     {
         using var host = new HeadlessHost();

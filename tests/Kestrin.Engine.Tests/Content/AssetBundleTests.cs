@@ -140,4 +140,40 @@ public class AssetBundleTests
         Assert.EndsWith(": ../escape.png: entry path escapes the bundle", op.error);
         Assert.True(op.progress < 0.9f);
     }
+
+    [Fact]
+    public void A_page_of_one_picture_waits_for_a_scene_and_comes_back_when_drawn_after_it_was_let_go()
+    {
+        using var host = new HeadlessHost();
+        var bundle = Load(host);
+        var band = bundle.LoadAsset<Sprite>("band")!.texture;
+        Assert.Equal((false, 64, 32), (band.resident, band.width, band.height));
+        Assert.True(bundle.IsResident("box"));
+
+        bundle.LoadPages(["band"]);
+        Assert.True(band.resident);
+
+        // A page of several pictures stays, whatever is named.
+        bundle.UnloadPages(["band", "box"]);
+        Assert.Equal((false, true), (band.resident, bundle.IsResident("box")));
+
+        var warnings = new List<string>();
+        void Listen(Log.Level level, string message)
+        {
+            if (level == Log.Level.Warn) warnings.Add(message);
+        }
+        Log.Listener += Listen;
+        try
+        {
+            band.EnsureResident();
+            band.EnsureResident();
+        }
+        finally
+        {
+            Log.Listener -= Listen;
+        }
+        Assert.True(band.resident);
+        Assert.Single(warnings);
+        Assert.Contains("atlas/1.png", warnings[0]);
+    }
 }

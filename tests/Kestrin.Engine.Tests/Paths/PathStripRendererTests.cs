@@ -84,4 +84,34 @@ public class PathStripRendererTests
         Assert.Equal(new Vector2(270 - 2 * 96, 480 - 96), v[0]);
         Assert.Equal(new Vector2(270 + 2 * 96, 960), v[^2]);
     }
+
+    [Fact]
+    public void An_opaque_ground_names_the_rectangle_it_paints_whole_so_what_lies_under_it_can_be_left_out()
+    {
+        using var host = new HeadlessHost();
+        MakeCamera();
+        var creator = new GameObject("ground").AddComponent<PathCreator>();
+        // Sloping from 1 down to 0: the rectangle starts at the lowest top point.
+        creator.bezierPath = new BezierPath([new(-2, 1), new(-1, 0.75f), new(1, 0.25f), new(2, 0)]);
+        var fill = new GameObject("fill").AddComponent<GroundFillRenderer>();
+        fill.pathCreator = creator;
+        fill.bottomY = -5f;
+        var soil = host.engine.Backend.CreateTexture("soil", 8, 8, new byte[8 * 8 * 4]);
+
+        DrawCommand Drawn(Texture? texture, bool opaqueTexture, Color color)
+        {
+            (fill.texture, fill.opaqueTexture, fill.color) = (texture, opaqueTexture, color);
+            return Triangles(host.Step()!, texture);
+        }
+        var solid = Drawn(null, false, new Color(0.5f, 0.3f, 0.2f));
+        Assert.True(solid.opaque);
+        Assert.Equal(270 - 2 * 96, solid.cover.X, 2);
+        Assert.Equal(270 + 2 * 96, solid.cover.XMax, 2);
+        Assert.Equal(480, solid.cover.Y, 2);
+        Assert.Equal(960, solid.cover.YMax, 2);
+        Assert.Equal(solid.cover, Drawn(soil, true, Color.White).cover);
+        // Blended, it covers nothing.
+        Assert.Equal(default, Drawn(soil, false, Color.White).cover);
+        Assert.Equal(default, Drawn(null, false, new Color(0.5f, 0.3f, 0.2f, 0.9f)).cover);
+    }
 }

@@ -5,11 +5,12 @@ namespace Brontavo.ContentBuilder;
 
 /// <summary>
 /// A synthesis recipe from the sound folder: an effect (the default) or, with "kind": "music", a
-/// music loop. Rendered to samples, brought to the common loudness and written as WAV.
+/// music loop. Rendered to samples, brought to the common loudness and written: effects as WAV (the
+/// device holds them decoded), music compressed (it is streamed, and a fifth of the size).
 /// </summary>
 static class SoundRecipe
 {
-    public sealed record Sound(string name, byte[] wav, bool loop, Loudness.Figures figures);
+    public sealed record Sound(string name, byte[] file, string extension, bool loop, Loudness.Figures figures);
 
     public static Sound Build(string name, string shown, string text)
     {
@@ -18,7 +19,7 @@ static class SoundRecipe
         var kind = doc.String("kind", "effect");
         ulong seed = Seed(name);
         float[] samples;
-        bool loop;
+        bool loop, music = false;
         switch (kind)
         {
             case "effect":
@@ -28,14 +29,17 @@ static class SoundRecipe
                 if (!loop) Loudness.FadeEnds(samples);
                 break;
             case "music":
-                loop = true;
+                loop = music = true;
                 samples = MusicRecipe.Render(doc, seed);
                 Loudness.Normalise(samples, Loudness.MusicTargetDb + doc.Float("loudness", 0f), wholeSound: true);
                 break;
             default:
                 throw doc["kind"].Error($"'{kind}' is no kind of sound (effect or music)");
         }
-        return new Sound(name, WavWriter.Write(samples, Instrument.SampleRate), loop, Loudness.Measure(samples, Instrument.SampleRate));
+        var figures = Loudness.Measure(samples, Instrument.SampleRate);
+        return music
+            ? new Sound(name, AdpcmWriter.Write(samples, Instrument.SampleRate), Adpcm.Extension, loop, figures)
+            : new Sound(name, WavWriter.Write(samples, Instrument.SampleRate), ".wav", loop, figures);
     }
 
     /// <summary>Noise is seeded from the name, so a recipe always renders to the same bytes.</summary>

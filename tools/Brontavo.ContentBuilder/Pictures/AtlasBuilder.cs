@@ -43,7 +43,8 @@ static class AtlasBuilder
         {
             var (w, _) = packer.PageSize(page);
             EdgeBleed.Place(buffers[page], w, p, x, y, p.repeat ? 0 : Padding);
-            table[p.name] = new PictureInfo(page, new RectF(x, y, p.shownWidth, p.shownHeight), p.pivot, p.ppu, p.border, p.repeat, p.IsOpaque());
+            RectF? content = p.VisibleBounds() is { } v ? new RectF(x + v.X, y + v.Y, v.Width, v.Height) : null;
+            table[p.name] = new PictureInfo(page, new RectF(x, y, p.shownWidth, p.shownHeight), p.pivot, p.ppu, p.border, p.repeat, p.IsOpaque(), content);
         }
 
         var encoded = new byte[buffers.Length][];

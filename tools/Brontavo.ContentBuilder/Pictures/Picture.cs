@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrin.Engine;
 
 namespace Brontavo.ContentBuilder;
 
@@ -22,6 +23,27 @@ sealed class Picture(string name, string source, int width, int height, byte[] r
     public float ppu;
     public Vector4 border;
     public bool repeat;
+
+    /// <summary>
+    /// The part of the picture with any visible pixel, one pixel wider on each side (bilinear filtering reaches
+    /// that far), within the shown size: x, y from the top left; null when that is all of it.
+    /// </summary>
+    public RectF? VisibleBounds()
+    {
+        int x0 = width, y0 = height, x1 = -1, y1 = -1;
+        for (int y = 0; y < height; y++)
+        for (int x = 0; x < width; x++)
+        {
+            if (rgba[(y * width + x) * 4 + 3] == 0) continue;
+            x0 = Math.Min(x0, x); x1 = Math.Max(x1, x);
+            y0 = Math.Min(y0, y); y1 = Math.Max(y1, y);
+        }
+        if (x1 < 0) return new RectF(0, 0, 0, 0);
+        float left = Math.Max(0, x0 - 1), top = Math.Max(0, y0 - 1);
+        float right = Math.Min(shownWidth, x1 + 2), bottom = Math.Min(shownHeight, y1 + 2);
+        if (left == 0 && top == 0 && right >= shownWidth && bottom >= shownHeight) return null;
+        return new RectF(left, top, right - left, bottom - top);
+    }
 
     /// <summary>Every pixel fully opaque, the part-pixel at an edge that is not whole included.</summary>
     public bool IsOpaque()

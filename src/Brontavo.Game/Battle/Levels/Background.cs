@@ -35,6 +35,7 @@ public sealed class Background : Behaviour
     public void ChangeWorld(int index)
     {
         int i = Math.Clamp(index, 0, 3);
+        AssetBundleCenter.Instance.UseWorld(i);
         if (bgSR != null) bgSR.sprite = bgSprites[i];
         cloudMR?.SetSprite(cloudTextures[i]);
         mountainMR?.SetSprite(mountainTextures[i]);
@@ -43,6 +44,7 @@ public sealed class Background : Behaviour
             var soil = terrainSprites[i];
             terrainMaterial.texture = soil?.texture;
             terrainMaterial.color = soil is null ? terrainTextures[i] : Color.White;
+            terrainMaterial.opaqueTexture = soil?.opaque ?? false;
             if (soil is not null && terrainMaterial is GroundFillRenderer fill) fill.textureScale = soil.size.X;
         }
         if (grassStrip != null) grassStrip.color = grassColors[i];

@@ -17,6 +17,7 @@ public sealed class IntroScene : Behaviour
     public TweenBlinkText? tweenBlinkText;
     public LOADING_STATUS loadingStatus = LOADING_STATUS.BUNDLE;
     public SceneLoadOperation? asyncOperation;
+    bool bTidied;
 
     /// <summary>A scene to open as soon as the content is loaded, without the tap (a start straight into a scene).</summary>
     public static string? directScene;
@@ -70,6 +71,12 @@ public sealed class IntroScene : Behaviour
                 else SetText(SceneText(op.progress));
                 break;
             case LOADING_STATUS.ALL_SUCCESS:
+                // The frame after the prompt showed: the loading's garbage goes while the player reads it.
+                if (!bTidied)
+                {
+                    bTidied = true;
+                    MemoryTidy.AfterLoading("the title's loading");
+                }
                 // Only a tap on the prompt already shown: a press in the frame it appears was meant for the loading screen.
                 if (Input.GetMouseButtonDown(0) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Return)) LoadMainScene();
                 break;
