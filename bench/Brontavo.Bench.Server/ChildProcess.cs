@@ -9,9 +9,12 @@ public sealed class ChildProcess : IDisposable
 
     ChildProcess(Process process) => this.process = process;
 
-    public static ChildProcess Start(params string[] args)
+    /// <param name="environment">NAME=VALUE settings for the child alone (runtime settings such as the GC's).</param>
+    public static ChildProcess Start(IEnumerable<string> environment, params string[] args)
     {
         var info = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardInput = true, RedirectStandardOutput = true };
+        foreach (var setting in environment)
+            if (setting.Split('=', 2) is [var name, var value]) info.Environment[name] = value;
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") info.ArgumentList.Add(typeof(ChildProcess).Assembly.Location);
         foreach (var a in args) info.ArgumentList.Add(a);
         return new ChildProcess(Process.Start(info)!);
@@ -20,11 +23,17 @@ public sealed class ChildProcess : IDisposable
     public void Send(string line) => process.StandardInput.WriteLine(line);
 
     /// <summary>The text after <paramref name="prefix"/> on the next line that starts with it.</summary>
-    public string WaitFor(string prefix)
+    public async Task<string> WaitForAsync(string prefix)
     {
-        while (process.StandardOutput.ReadLine() is { } line)
+        while (await process.StandardOutput.ReadLineAsync() is { } line)
             if (line.StartsWith(prefix, StringComparison.Ordinal)) return line[prefix.Length..];
         throw new InvalidOperationException($"the child process ended before it said '{prefix}'");
+    }
+
+    public async Task<ProcessStats> StatsAsync()
+    {
+        Send(ProcessStats.Request);
+        return ProcessStats.Parse(await WaitForAsync(ProcessStats.Prefix));
     }
 
     public void Dispose()

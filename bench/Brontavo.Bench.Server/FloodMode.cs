@@ -1,6 +1,4 @@
 using System.Net.WebSockets;
-using System.Text;
-using Brontavo.Net;
 
 namespace Brontavo.Bench.Server;
 
@@ -25,8 +23,8 @@ public static class FloodMode
             var (p, q) = await BenchPlayer.PairAsync(server, "flood-probe" + i, latency);
             probes.Add(p);
             probes.Add(q);
-            probing.Add(LoadMode.SendAt(p, ProbeHertz, stop.Token));
-            probing.Add(LoadMode.SendAt(q, ProbeHertz, stop.Token));
+            probing.Add(LoadMode.SendAt(() => new ValueTask(p.SendAsync(wait: false)), ProbeHertz, stop.Token));
+            probing.Add(LoadMode.SendAt(() => new ValueTask(q.SendAsync(wait: false)), ProbeHertz, stop.Token));
         }
         await Task.Delay(TimeSpan.FromSeconds(1));
         latency.Clear();
@@ -75,37 +73,18 @@ public static class FloodMode
 
     static async Task<long> FloodOnceAsync(Uri server, CancellationToken stop)
     {
-        using var socket = new ClientWebSocket();
-        var url = new UriBuilder(new Uri(server, RoomWire.Path)) { Scheme = "ws", Query = $"{RoomWire.VersionQuery}=flood" }.Uri;
-        await socket.ConnectAsync(url, CancellationToken.None);
-        const char rs = '\u001e';
-        string setup = "{\"protocol\":\"json\",\"version\":1}" + rs +
-            "{\"type\":1,\"target\":\"CreateRoom\",\"arguments\":[{\"maxPlayers\":2}]}" + rs +
-            "{\"type\":1,\"target\":\"LoadScene\",\"arguments\":[3]}" + rs +
-            "{\"type\":1,\"target\":\"Create\",\"arguments\":[{\"viewId\":1001,\"template\":\"Hero\",\"pose\":{\"rw\":1},\"data\":[1]}]}" + rs;
-        await socket.SendAsync(Encoding.UTF8.GetBytes(setup), WebSocketMessageType.Text, true, CancellationToken.None);
-        var reading = Task.Run(async () =>
-        {
-            var buffer = new byte[16 * 1024];
-            try
-            {
-                while (socket.State == WebSocketState.Open) await socket.ReceiveAsync(buffer, CancellationToken.None);
-            }
-            catch (Exception e) when (e is WebSocketException or OperationCanceledException) { }
-        });
-        var call = Encoding.UTF8.GetBytes("{\"type\":1,\"target\":\"Rpc\",\"arguments\":[1001,\"Damage\",[{\"k\":2,\"x\":1.5}]]}" + rs);
         long sent = 0;
+        await using var flooder = await RawRoomPlayer.ConnectAsync(server, "flood");
         try
         {
-            while (!stop.IsCancellationRequested && socket.State == WebSocketState.Open)
+            await flooder.EnterAsync(create: true);
+            while (!stop.IsCancellationRequested && !flooder.Closed)
             {
-                await socket.SendAsync(call, WebSocketMessageType.Text, true, CancellationToken.None);
+                await flooder.SendCallAsync();
                 sent++;
             }
         }
         catch (Exception e) when (e is WebSocketException or IOException or OperationCanceledException) { }
-        socket.Abort();
-        await reading;
         return sent;
     }
 }

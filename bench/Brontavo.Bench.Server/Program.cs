@@ -3,35 +3,41 @@ using Brontavo.Bench.Server;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
 
-// Room service benchmark, in three processes: the server, the load (rooms of two at 5 calls per second
-// per client), and this one, which measures with a few light probe rooms so that the thousands of load
-// connections do not inflate the figures. The yardstick is a bare relay hub in the same server process
-// with the same wire and fan-out and no checks, measured in the same run under the same load.
-//   (no flag)  a short run: latency, rooms up to 500, then a flood
-//   --long     rooms up to 7000, longer windows
+// Room service benchmark, in several processes: the server, the load (rooms of two at 5 calls per
+// second per client, shared by several load processes), and this one, which measures with a few light
+// probe rooms so that the thousands of load connections do not inflate the figures. The yardstick is a
+// bare relay hub in the same server process with the same wire and fan-out and no checks, measured in
+// the same run under the same load: the two services' capacity searches alternate.
+//   --searches N        capacity searches per service, the median is reported (3)
+//   --windows N         probe windows per step (3), --window SECONDS each (3)
+//   --load-processes N  processes the load is spread over (4)
+//   --probes N          probe rooms (20)
+//   --at N,N,...        no search: each service measured at these numbers of rooms
+//   --server-env NAME=VALUE, --load-env NAME=VALUE  a runtime setting for the server or the load processes
 if (args.Length >= 1 && args[0] == "--serve")
 {
     await ServeMode.RunAsync();
     return 0;
 }
-if (args.Length >= 2 && args[0] == "--load")
+if (args.Length >= 3 && args[0] == "--load")
 {
-    await LoadMode.RunAsync(new Uri(args[1]));
+    await LoadMode.RunAsync(new Uri(args[1]), args[2]);
     return 0;
 }
-bool longRun = args.Contains("--long");
-int[] steps = longRun ? [250, 500, 750, 1000, 1500, 2000, 3000, 4000, 5000, 6000, 7000] : [50, 100, 250, 500];
-var window = TimeSpan.FromSeconds(longRun ? 10 : 4);
-const double Budget = 20;
+int Option(string name, int fallback) => Array.IndexOf(args, name) is var i and >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1]) : fallback;
+string[] Options(string name) => args.Select((a, i) => (a, i)).Where(x => x.a == name && x.i + 1 < args.Length).Select(x => args[x.i + 1]).ToArray();
+int searchCount = Option("--searches", 3);
+var settings = new CapacitySearch.Settings(Option("--windows", 3), TimeSpan.FromSeconds(Option("--window", 3)), Option("--load-processes", 4), Option("--probes", 20), BudgetMs: 20,
+    Options("--load-env"));
 const int Samples = 2000;
-const int ProbeRooms = 10;
+var runClock = Stopwatch.StartNew();
 
-using var server = ChildProcess.Start("--serve");
-var roomsAddress = new Uri(server.WaitFor("rooms "));
-var echoAddress = new Uri(server.WaitFor("echo "));
-var pacedAddress = new Uri(server.WaitFor("paced "));
-var relayAddress = new Uri(server.WaitFor("relay "));
-Console.WriteLine($"server: {roomsAddress}, echo: {echoAddress}, relay: {relayAddress}; {Environment.ProcessorCount} cores");
+using var server = ChildProcess.Start(Options("--server-env"), "--serve");
+var roomsAddress = new Uri(await server.WaitForAsync("rooms "));
+var echoAddress = new Uri(await server.WaitForAsync("echo "));
+var pacedAddress = new Uri(await server.WaitForAsync("paced "));
+var relayAddress = new Uri(await server.WaitForAsync("relay "));
+Console.WriteLine($"server{string.Concat(Options("--server-env").Select(e => " " + e))}: {roomsAddress}, echo: {echoAddress}, relay: {relayAddress}; {Environment.ProcessorCount} cores, load average {LoadAverage()}");
 
 // 1. One call at a time: the room service against the bare relay and a bare echo hub.
 // The two alternate in rounds, so that neither gets the warmer process or the quieter moment.
@@ -76,50 +82,43 @@ await using (var echo = new HubConnectionBuilder()
 }
 Console.WriteLine($"raw SignalR echo round trip (caller → server → caller):                {echoLatency.Summary}");
 
-// 2. Load rooms step by step, the bare relay first, then the room service, the same steps for both.
-int relayHeld = await Steps("relay", relayAddress);
-int roomsHeld = await Steps("rooms", roomsAddress);
-Console.WriteLine($"rooms held at p99 < {Budget} ms: room service {roomsHeld}, bare relay {relayHeld}"
-    + (relayHeld > 0 ? $" ({(double)roomsHeld / relayHeld:F2} ×)" : "")
-    + (Math.Max(roomsHeld, relayHeld) == steps[^1] ? "; the last step held (run with --long for more)" : ""));
+// 2. Capacity: the two services' searches alternate (relay, rooms, rooms, relay, ...), so that neither
+// gets the quieter stretch of the run. The first search of each climbs from 1,000 rooms by doubling;
+// the later ones start at the median so far and move by a tenth.
+Console.WriteLine($"rooms held at p99 < {settings.BudgetMs} ms: {settings.LoadProcesses} load processes{string.Concat(Options("--load-env").Select(e => " " + e))}, {settings.ProbeRooms} probe rooms, " +
+    $"{settings.Windows} windows of {settings.Window.TotalSeconds} s per step, {searchCount} searches per service");
+var search = new CapacitySearch(server, settings);
+if (Array.IndexOf(args, "--at") is var at and >= 0 && at + 1 < args.Length)
+{
+    var counts = args[at + 1].Split(',').Select(int.Parse).ToArray();
+    for (int i = 0; i < searchCount; i++)
+    {
+        await search.AtAsync("relay", relayAddress, counts);
+        await search.AtAsync("rooms", roomsAddress, counts);
+    }
+    return 0;
+}
+var relayHeld = new List<double>();
+var roomsHeld = new List<double>();
+for (int i = 0; i < searchCount; i++)
+{
+    // Relay first in even rounds, the room service first in odd ones: neither always follows the other.
+    var order = new[] { ("relay", relayAddress, relayHeld), ("rooms", roomsAddress, roomsHeld) };
+    if (i % 2 == 1) Array.Reverse(order);
+    foreach (var (name, address, held) in order)
+    {
+        int start = held.Count == 0 ? 1000 : (int)CapacitySearch.Median(held);
+        held.Add(await search.RunAsync(name, address, Math.Max(start, 100), held.Count == 0 ? 2 : 1.1));
+        Console.WriteLine($"{name} search {i + 1}: {held[^1]:F0} rooms held (load average {LoadAverage()})");
+    }
+}
+double relayMedian = CapacitySearch.Median(relayHeld), roomsMedian = CapacitySearch.Median(roomsHeld);
+Console.WriteLine($"rooms held at p99 < {settings.BudgetMs} ms, median of {searchCount}: room service {roomsMedian:F0} ({string.Join(", ", roomsHeld)}), " +
+    $"bare relay {relayMedian:F0} ({string.Join(", ", relayHeld)})" + (relayMedian > 0 ? $": {roomsMedian / relayMedian:F2} ×" : ""));
 
 // 3. One connection floods a server that keeps the default pace (last, so that what it leaves behind cannot touch the figures above).
-await FloodMode.RunAsync(pacedAddress, window);
+await FloodMode.RunAsync(pacedAddress, TimeSpan.FromSeconds(4));
+Console.WriteLine($"run took {runClock.Elapsed.TotalMinutes:F1} min, load average {LoadAverage()} at the end");
 return 0;
 
-// The probe rooms play at the load's pace and are what is measured; the most rooms whose p99 stayed in the budget.
-async Task<int> Steps(string name, Uri address)
-{
-    var probeLatency = new Latency();
-    var probes = new List<BenchPlayer>();
-    using var stop = new CancellationTokenSource();
-    var probing = new List<Task>();
-    for (int i = 0; i < ProbeRooms; i++)
-    {
-        var (p, q) = await BenchPlayer.PairAsync(address, "probe" + i, probeLatency);
-        probes.Add(p);
-        probes.Add(q);
-        probing.Add(LoadMode.SendAt(p, 5, stop.Token));
-        probing.Add(LoadMode.SendAt(q, 5, stop.Token));
-    }
-    int held = 0;
-    using (var load = ChildProcess.Start("--load", address.ToString()))
-    {
-        foreach (int rooms in steps)
-        {
-            load.Send(rooms.ToString());
-            load.WaitFor("rooms ");
-            await Task.Delay(TimeSpan.FromSeconds(1));
-            probeLatency.Clear();
-            await Task.Delay(window);
-            double p99 = probeLatency.Percentile(99);
-            Console.WriteLine($"{name,-6}{rooms,5} rooms, {(rooms + ProbeRooms) * 10,6} calls/s: round trip median {probeLatency.Percentile(50):F2} ms, p99 {p99:F2} ms ({probeLatency.Count} samples)");
-            if (p99 >= Budget) break;
-            held = rooms;
-        }
-    }
-    stop.Cancel();
-    await Task.WhenAll(probing);
-    foreach (var p in probes) await p.DisposeAsync();
-    return held;
-}
+static string LoadAverage() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";

@@ -26,8 +26,9 @@ public sealed class RelayHub : Hub
     public async Task CreateRoom(RoomOptions? options)
     {
         string room = "relay" + Interlocked.Increment(ref rooms);
-        await Enter(room, 1);
+        // Open before the creator hears of it, so that a joiner it tells at once finds the room.
         waiting[Version] = room;
+        await Enter(room, 1);
     }
 
     public async Task JoinRandom()

@@ -57,8 +57,8 @@ public static class ServeMode
         Console.WriteLine($"echo {echoAddress}");
         Console.WriteLine($"paced {paced.Address}");
         Console.WriteLine($"relay {relayAddress}/");
-        // Runs until the parent closes standard input.
-        await Console.In.ReadToEndAsync();
+        // Runs until the parent closes standard input, and tells what it costs when asked.
+        while (await Console.In.ReadLineAsync() is { } line) ProcessStats.Answer(line);
         await echo.StopAsync();
         await relay.StopAsync();
         foreach (var f in new[] { folder, folder + "-paced" })

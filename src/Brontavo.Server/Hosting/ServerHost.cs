@@ -39,6 +39,12 @@ public static class ServerHost
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.SetMinimumLevel(options.LogLevel);
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // With any of their logs enabled, these two build a trace activity for every request and every hub
+        // call (its tags, its links, the current activity set and restored around each call), even with
+        // nothing listening; they log nothing at the levels kept, the hub filter logs a failed call itself,
+        // and a trace listener, if one is added, still gets its activities.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
+        builder.Logging.AddFilter("Microsoft.AspNetCore.SignalR.Internal.DefaultHubDispatcher", LogLevel.None);
         options.ConfigureLogging?.Invoke(builder.Logging);
 
         builder.WebHost.ConfigureKestrel(k =>

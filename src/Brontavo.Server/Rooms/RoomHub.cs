@@ -7,12 +7,11 @@ namespace Brontavo.Server.Rooms;
 /// The room service. The server is the authority: only the master loads scenes and sets properties,
 /// a remote call is passed on only for an object its sender created, and every argument is checked
 /// against the registered protocol. A refused request reaches no other client; its sender is told why.
+/// A room's group is named by the room's id, so that a remote call builds no name.
 /// </summary>
 public sealed class RoomHub(IRoomStore store, MessageValidator validator, RoomLimits limits, ViolationLog violations, TimeProvider clock) : Hub
 {
     const int RandomJoinCandidates = 16;
-
-    static string GroupOf(string roomId) => "room:" + roomId;
 
     ConnectionState? State => Context.Items.TryGetValue(ConnectionState.Key, out var s) ? s as ConnectionState : null;
 
@@ -51,7 +50,7 @@ public sealed class RoomHub(IRoomStore store, MessageValidator validator, RoomLi
         {
             // In the group before the join, so that nothing said in the room between the two is lost;
             // the client skips what the snapshot already holds.
-            await Groups.AddToGroupAsync(connection, GroupOf(id));
+            await Groups.AddToGroupAsync(connection, id);
             var joined = await store.UpdateAsync(id, room =>
             {
                 if (room.Version != s.Version || !room.IsOpen) return null;
@@ -60,7 +59,7 @@ public sealed class RoomHub(IRoomStore store, MessageValidator validator, RoomLi
             }, null);
             if (joined is null)
             {
-                await Groups.RemoveFromGroupAsync(connection, GroupOf(id));
+                await Groups.RemoveFromGroupAsync(connection, id);
                 continue;
             }
             if (!s.Enter(id, joined.LocalActor))
@@ -69,7 +68,7 @@ public sealed class RoomHub(IRoomStore store, MessageValidator validator, RoomLi
                 return;
             }
             await Clients.Caller.SendAsync(RoomWire.Joined, joined);
-            await Clients.OthersInGroup(GroupOf(id)).SendAsync(RoomWire.PlayerEntered,
+            await Clients.OthersInGroup(id).SendAsync(RoomWire.PlayerEntered,
                 new PlayerEnteredMessage(joined.Revision, new PlayerInfo(joined.LocalActor)));
             return;
         }
@@ -97,7 +96,7 @@ public sealed class RoomHub(IRoomStore store, MessageValidator validator, RoomLi
         if (options.Properties is not null)
             foreach (var (k, v) in options.Properties) room.Properties[k] = v;
         int actor = room.AddPlayer(Context.ConnectionId);
-        await Groups.AddToGroupAsync(Context.ConnectionId, GroupOf(room.Id));
+        await Groups.AddToGroupAsync(Context.ConnectionId, room.Id);
         await store.AddAsync(room);
         if (!s.Enter(room.Id, actor))
         {
@@ -142,7 +141,7 @@ public sealed class RoomHub(IRoomStore store, MessageValidator validator, RoomLi
             await Refuse(RoomWire.SetProperties, (RoomErrorCode)(-revision));
             return;
         }
-        await Clients.Group(GroupOf(roomId)).SendAsync(RoomWire.PropertiesChanged, new PropertiesMessage(revision, changes!));
+        await Clients.Group(roomId).SendAsync(RoomWire.PropertiesChanged, new PropertiesMessage(revision, changes!));
     }
 
     public async Task LoadScene(int scene)
@@ -167,7 +166,7 @@ public sealed class RoomHub(IRoomStore store, MessageValidator validator, RoomLi
             await Refuse(RoomWire.LoadScene, (RoomErrorCode)(-revision));
             return;
         }
-        await Clients.Group(GroupOf(roomId)).SendAsync(RoomWire.SceneLoad, new SceneMessage(revision, scene));
+        await Clients.Group(roomId).SendAsync(RoomWire.SceneLoad, new SceneMessage(revision, scene));
     }
 
     public async Task Create(CreationRequest? request)
@@ -202,7 +201,7 @@ public sealed class RoomHub(IRoomStore store, MessageValidator validator, RoomLi
         }
         if (made.SceneRevision != s.OwnedSceneRevision) s.ForgetViews(made.SceneRevision);
         s.OwnedViews.Add(request.ViewId);
-        await Clients.Group(GroupOf(roomId)).SendAsync(RoomWire.Created, made.Message);
+        await Clients.Group(roomId).SendAsync(RoomWire.Created, made.Message);
     }
 
     public async Task Rpc(int viewId, string? method, NetValue[]? args)
@@ -218,7 +217,7 @@ public sealed class RoomHub(IRoomStore store, MessageValidator validator, RoomLi
             await Refuse(RoomWire.Rpc, code);
             return;
         }
-        await Clients.Group(GroupOf(roomId)).SendAsync(RoomWire.RpcReceived, new RpcMessage(viewId, s.Actor, method!, args ?? []));
+        await Clients.Group(roomId).SendAsync(RoomWire.RpcReceived, new RpcMessage(viewId, s.Actor, method!, args ?? []));
     }
 
     readonly record struct Creation(RoomErrorCode Code, CreationMessage? Message, long SceneRevision);
@@ -243,8 +242,8 @@ public sealed class RoomHub(IRoomStore store, MessageValidator validator, RoomLi
             if (!room.RemovePlayer(actor)) return null;
             return new PlayerLeftMessage(room.Revision, actor, room.Master);
         }, null);
-        await Groups.RemoveFromGroupAsync(Context.ConnectionId, GroupOf(id));
-        if (left is not null) await Clients.Group(GroupOf(id)).SendAsync(RoomWire.PlayerLeft, left);
+        await Groups.RemoveFromGroupAsync(Context.ConnectionId, id);
+        if (left is not null) await Clients.Group(id).SendAsync(RoomWire.PlayerLeft, left);
     }
 
     Task Refuse(string operation, RoomErrorCode code)
