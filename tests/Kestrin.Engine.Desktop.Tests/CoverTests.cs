@@ -59,11 +59,7 @@ public sealed class CoverTests
         host.backend.SetRepeat(soil, true);
         var scene = new Scene(Noise(host.backend, "noise", 4), soil, covering);
         host.engine.Renderer.AddOverlay(new TestOverlay(scene.Draw));
-        var frames = new List<byte[]>();
-        host.afterPresent = () => frames.Add(WindowPixels.Read());
-        host.Run();
-        Assert.Equal(Frames, frames.Count);
-        return frames;
+        return WindowPixels.EveryFrame(host, Frames);
     }
 
     [WindowFact]

@@ -71,11 +71,7 @@ public sealed class SpriteContentDrawTests
             if (fill < 1f) (r.material = new Material("gauge")).SetFloat(Material.Fill, fill);
             go.AddComponent<Drift>();
         }
-        var frames = new List<byte[]>();
-        host.afterPresent = () => frames.Add(WindowPixels.Read());
-        host.Run();
-        Assert.Equal(Frames, frames.Count);
-        return frames;
+        return WindowPixels.EveryFrame(host, Frames);
     }
 
     [WindowFact]

@@ -35,6 +35,16 @@ internal static unsafe partial class WindowPixels
         }
     }
 
+    /// <summary>Runs the window to its frame limit and reads what it shows after each present.</summary>
+    public static List<byte[]> EveryFrame(DesktopHost host, int expectedFrames)
+    {
+        var frames = new List<byte[]>();
+        host.afterPresent = () => frames.Add(Read());
+        host.Run();
+        Assert.Equal(expectedFrames, frames.Count);
+        return frames;
+    }
+
     /// <summary>
     /// Fails on the first frame in which some pixel of <paramref name="a"/> is more than <paramref name="rounding"/>
     /// steps off <paramref name="b"/> in a colour, naming the first such pixel: two ways of drawing may round a
