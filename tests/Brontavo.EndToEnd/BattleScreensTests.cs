@@ -24,22 +24,19 @@ public class BattleScreensTests
     {
         using var screen = new VirtualScreen();
         screen.StartGame("--scene", "ingame", "--level", "4");
-        var shots = new List<string>();
+        var tour = new ScreenTour(screen);
         int aims = 0;
 
-        Thread.Sleep(2700);
-        shots.Add(screen.Shot("10-drive-in"));
+        tour.Shoot(2700, "10-drive-in");
         Assert.True(screen.WaitForNextLog(Aiming, ref aims, 15000), "the tank never aimed: " + screen.ReadLog());
 
         // The first turn: an aimed shot, then the shell on its arc. A picture taken while holding would
         // slow the window's frames and shorten the charge, so the gauge is shown on a later turn.
         Thread.Sleep(120);
         Fire(screen, 600);
-        Thread.Sleep(200);
-        shots.Add(screen.Shot("12-shell-in-flight"));
+        tour.Shoot(200, "12-shell-in-flight");
         // Taking a picture slows the window's frames, so the strike is caught across three pictures.
-        Thread.Sleep(700);
-        shots.Add(screen.Shot("13a-hit-and-damage"));
+        tour.Shoot(700, "13a-hit-and-damage");
         Thread.Sleep(250);
         screen.Shot("13b-hit-and-damage");
         Thread.Sleep(250);
@@ -53,11 +50,10 @@ public class BattleScreensTests
         }
         Thread.Sleep(2500);
         // From level 3 on, a first clear asks for a rating; "no thanks" lets the clear panel show.
-        shots.Add(screen.Shot("15-rate-prompt"));
+        tour.shots.Add(screen.Shot("15-rate-prompt"));
         screen.Click(270, 679);
         // The victory waits a second more after the prompt, then the count-up runs.
-        Thread.Sleep(2000);
-        shots.Add(screen.Shot("16-clear-panel"));
+        tour.Shoot(2000, "16-clear-panel");
         Thread.Sleep(800);
 
         // Replay the level and let every shot fall short.
@@ -66,16 +62,14 @@ public class BattleScreensTests
         // A long press: the gauge fills along the frozen arrow, and the shell flies far over the enemy.
         Thread.Sleep(120);
         screen.PointerDown(FireX, FireY);
-        Thread.Sleep(1200);
-        shots.Add(screen.Shot("11-aim-and-gauge"));
+        tour.Shoot(1200, "11-aim-and-gauge");
         Thread.Sleep(1000);
         screen.PointerUp();
         // Then a tap-long press that drops the shell just ahead of the tank, and the enemy's answer.
         Assert.True(screen.WaitForNextLog(Aiming, ref aims, 15000), "the enemy never gave the turn back");
         Thread.Sleep(120);
         Fire(screen, 250);
-        Thread.Sleep(900);
-        shots.Add(screen.Shot("14a-oops-and-enemy-shell"));
+        tour.Shoot(900, "14a-oops-and-enemy-shell");
         Thread.Sleep(250);
         screen.Shot("14b-oops-and-enemy-shell");
         for (int turn = 0; turn < 60 && screen.WaitForNextLog(Aiming, ref aims, 6000); turn++)
@@ -83,15 +77,14 @@ public class BattleScreensTests
             Thread.Sleep(120);
             Fire(screen, 250);
         }
-        shots.Add(screen.Shot("17-retry-offer"));
+        tour.shots.Add(screen.Shot("17-retry-offer"));
         screen.Click(DeclineX, DeclineY);
-        Thread.Sleep(4000);
-        shots.Add(screen.Shot("18-game-over"));
+        tour.Shoot(4000, "18-game-over");
 
         Assert.True(screen.GameRunning, screen.ReadLog());
         Assert.DoesNotContain("error:", screen.ReadLog());
-        foreach (var shot in shots) Assert.True(VirtualScreen.Variation(shot) > 0.02, shot + " is blank");
-        for (int i = 1; i < shots.Count; i++)
-            Assert.True(VirtualScreen.DifferentPixels(shots[i - 1], shots[i]) > 2000, $"{shots[i]} shows nothing new");
+        foreach (var shot in tour.shots) Assert.True(VirtualScreen.Variation(shot) > 0.02, shot + " is blank");
+        for (int i = 1; i < tour.shots.Count; i++)
+            Assert.True(VirtualScreen.DifferentPixels(tour.shots[i - 1], tour.shots[i]) > 2000, $"{tour.shots[i]} shows nothing new");
     }
 }

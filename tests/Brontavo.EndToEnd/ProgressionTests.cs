@@ -19,65 +19,44 @@ public class ProgressionTests
         using var screen = new VirtualScreen();
         screen.SeedSave("level-4-with-200-gems.settings.json");
         screen.StartGame();
-        var shots = new List<string>();
-        int end = 0;
+        var tour = new ScreenTour(screen);
 
-        var tanks = ButtonReport.TapIntoMenu(screen, "tankShop", ref end, 40);
-        Thread.Sleep(800);
-        shots.Add(screen.Shot("p01-menu"));
+        var tanks = ButtonReport.TapIntoMenu(screen, "tankShop", ref tour.end, 40);
+        tour.Shoot(800, "p01-menu");
 
         // The shop opens on the tank in use; the arrow previews the next one with its price.
         screen.Press(tanks);
-        var right = ButtonReport.WaitFor(screen, "right", ref end);
-        Thread.Sleep(700);
-        shots.Add(screen.Shot("p02-shop"));
+        var right = tour.Await("right", 700, "p02-shop");
         screen.Press(right);
-        var price = ButtonReport.WaitFor(screen, "price", ref end);
-        Thread.Sleep(700);
-        shots.Add(screen.Shot("p03-shop-preview"));
+        var price = tour.Await("price", 700, "p03-shop-preview");
         screen.Press(price);
-        var ok = ButtonReport.WaitFor(screen, "Ok", ref end);
-        Thread.Sleep(400);
-        shots.Add(screen.Shot("p04-buy-question"));
+        var ok = tour.Await("Ok", 400, "p04-buy-question");
         screen.Press(ok);
-        price = ButtonReport.WaitFor(screen, "price", ref end);
-        Thread.Sleep(600);
-        shots.Add(screen.Shot("p05-bought"));
+        price = tour.Await("price", 600, "p05-bought");
         screen.Press(price);
-        var daily = ButtonReport.WaitFor(screen, "dailyPack", ref end);
-        Thread.Sleep(800);
-        shots.Add(screen.Shot("p06-menu-new-tank"));
+        var daily = tour.Await("dailyPack", 800, "p06-menu-new-tank");
 
         // The gem pack for an advert watched to its end.
         screen.Press(daily);
-        var watch = ButtonReport.WaitFor(screen, "watch", ref end);
-        Thread.Sleep(500);
-        shots.Add(screen.Shot("p07-daily-pack"));
+        var watch = tour.Await("watch", 500, "p07-daily-pack");
         screen.Press(watch);
-        Thread.Sleep(5800);
-        shots.Add(screen.Shot("p08-advert-paid"));
+        tour.Shoot(5800, "p08-advert-paid");
         screen.Click(270, 700, 80);
-        ok = ButtonReport.WaitFor(screen, "Ok", ref end);
-        Thread.Sleep(400);
-        shots.Add(screen.Shot("p09-pack-received"));
+        ok = tour.Await("Ok", 400, "p09-pack-received");
         screen.Press(ok);
-        Thread.Sleep(600);
-        shots.Add(screen.Shot("p10-pack-taken"));
+        tour.Shoot(600, "p10-pack-taken");
         screen.Key("Escape");
 
         // The first start of the run shows the missions; their button starts the battle.
-        var start = ButtonReport.WaitFor(screen, "START", ref end);
+        var start = ButtonReport.WaitFor(screen, "START", ref tour.end);
         Thread.Sleep(500);
         screen.Press(start);
-        var play = ButtonReport.WaitFor(screen, "next", ref end);
-        Thread.Sleep(600);
-        shots.Add(screen.Shot("p11-missions-before"));
+        var play = tour.Await("next", 600, "p11-missions-before");
         screen.Press(play);
 
         int aims = 0;
         Assert.True(screen.WaitForNextLog(Aiming, ref aims, 30000), "the tank never aimed: " + screen.ReadLog());
-        Thread.Sleep(300);
-        shots.Add(screen.Shot("p12-battle-with-new-tank"));
+        tour.Shoot(300, "p12-battle-with-new-tank");
         for (int turn = 0; turn < 20; turn++)
         {
             Thread.Sleep(120);
@@ -87,26 +66,21 @@ public class ProgressionTests
             if (!screen.WaitForNextLog(Aiming, ref aims, 9000)) break;
         }
         // The rate prompt of a first clear from level 3 on, declined; then the missions count the battle.
-        screen.Press(ButtonReport.WaitFor(screen, "decline", ref end, 15000));
+        screen.Press(ButtonReport.WaitFor(screen, "decline", ref tour.end, 15000));
         // A mission done sends its gem flying to the purse, then counts it in.
         Thread.Sleep(2150);
         screen.Shot("p13a-gem-flight");
         Thread.Sleep(250);
         screen.Shot("p13b-gem-flight");
-        Thread.Sleep(400);
-        shots.Add(screen.Shot("p13-missions-counting"));
-        var next = ButtonReport.WaitFor(screen, "next", ref end, 15000);
-        Thread.Sleep(500);
-        shots.Add(screen.Shot("p14-missions-after"));
+        tour.Shoot(400, "p13-missions-counting");
+        var next = tour.Await("next", 500, "p14-missions-after", 15000);
         screen.Press(next);
-        ButtonReport.WaitFor(screen, "home", ref end);
-        Thread.Sleep(1500);
-        shots.Add(screen.Shot("p15-clear-panel"));
+        tour.Await("home", 1500, "p15-clear-panel");
 
         Assert.True(screen.GameRunning, screen.ReadLog());
         Assert.DoesNotContain("error:", screen.ReadLog());
         Assert.Empty(screen.TerminalChatter());
-        foreach (var shot in shots) Assert.True(VirtualScreen.Variation(shot) > 0.02, shot + " is blank");
+        foreach (var shot in tour.shots) Assert.True(VirtualScreen.Variation(shot) > 0.02, shot + " is blank");
         Assert.Equal("[100,101]", Saved(screen, "buy_tanks").GetProperty("s").GetString());
         Assert.Equal(101, Saved(screen, "current_tank_id").GetProperty("i").GetInt32());
         Assert.Equal(1, Saved(screen, "daily_pack_sum_flags").GetProperty("i").GetInt32());

@@ -36,7 +36,7 @@ public class ServicesTests
     public void A_cleared_level_pays_a_watched_supply_card_and_the_leaderboard_shows_the_player()
     {
         using var screen = new VirtualScreen();
-        var shots = new List<string>();
+        var tour = new ScreenTour(screen);
         screen.StartGame("--scene", "ingame", "--level", "4", "--substage", "1");
         int aims = 0;
 
@@ -59,17 +59,14 @@ public class ServicesTests
             }
         }
         Assert.True(offer is not null, "the supply box's offer never showed: " + screen.ReadLog());
-        shots.Add(offer!);
+        tour.shots.Add(offer!);
 
         screen.Click(WatchX, WatchY);
-        Thread.Sleep(900);
-        shots.Add(screen.Shot("s02-rewarded-card"));
-        Thread.Sleep(5200);
-        shots.Add(screen.Shot("s03-reward-earned"));
+        tour.Shoot(900, "s02-rewarded-card");
+        tour.Shoot(5200, "s03-reward-earned");
         screen.Click(CardCloseX, CardCloseY);
         Assert.True(WaitForLog(screen, "the reward for HELICOPTER_3X_REWARD was paid", 1, 5000), "the watched card paid nothing: " + screen.ReadLog());
-        Thread.Sleep(400);
-        shots.Add(screen.Shot("s04-reward-paid"));
+        tour.Shoot(400, "s04-reward-paid");
 
         // The rest of the level.
         aims = screen.LogCount(Aiming);
@@ -83,8 +80,7 @@ public class ServicesTests
         }
         Thread.Sleep(2500);
         screen.Click(RateDeclineX, RateDeclineY);
-        Thread.Sleep(2500);
-        shots.Add(screen.Shot("s05-level-cleared"));
+        tour.Shoot(2500, "s05-level-cleared");
 
         Assert.True(screen.GameRunning, screen.ReadLog());
         Assert.DoesNotContain("error:", screen.ReadLog());
@@ -95,13 +91,11 @@ public class ServicesTests
         Assert.True(WaitForLog(screen, "TAP TO START shown", 1, 20000), "the title screen never offered the start");
         Thread.Sleep(300);
         screen.Click(TapX, TapY);
-        Thread.Sleep(1500);
-        shots.Add(screen.Shot("s06-menu"));
+        tour.Shoot(1500, "s06-menu");
         screen.Click(RankingX, RankingY);
         Thread.Sleep(800);
         screen.Type("Ace");
-        Thread.Sleep(300);
-        shots.Add(screen.Shot("s07-sign-in"));
+        tour.Shoot(300, "s07-sign-in");
         screen.Key("Return");
         string? board = null;
         for (int look = 0; look < 20 && board is null; look++)
@@ -111,15 +105,14 @@ public class ServicesTests
             if (IsYellow(VirtualScreen.PixelAt(shot, OwnRowX, OwnRowY))) board = shot;
         }
         Assert.True(board is not null, "the leaderboard never showed the player's row: " + screen.ReadLog());
-        shots.Add(board!);
+        tour.shots.Add(board!);
         screen.Key("Escape");
-        Thread.Sleep(1200);
-        shots.Add(screen.Shot("s09-menu-ranked"));
+        tour.Shoot(1200, "s09-menu-ranked");
 
         var log = screen.ReadLog();
         Assert.DoesNotContain("error:", log);
-        foreach (var shot in shots) Assert.True(VirtualScreen.Variation(shot) > 0.02, shot + " is blank");
-        for (int i = 1; i < shots.Count; i++)
-            Assert.True(VirtualScreen.DifferentPixels(shots[i - 1], shots[i]) > 500, $"{shots[i]} shows nothing new");
+        foreach (var shot in tour.shots) Assert.True(VirtualScreen.Variation(shot) > 0.02, shot + " is blank");
+        for (int i = 1; i < tour.shots.Count; i++)
+            Assert.True(VirtualScreen.DifferentPixels(tour.shots[i - 1], tour.shots[i]) > 500, $"{tour.shots[i]} shows nothing new");
     }
 }
