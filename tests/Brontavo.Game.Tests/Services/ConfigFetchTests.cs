@@ -109,8 +109,11 @@ public class ConfigFetchTests
             {
                 using var front = new FrontRun(store, serviceAddress: address);
                 var menu = front.OpenMenu();
-                Assert.True(LiveServer.Until(front.host, () => OnlineServices.Instance.IsOffline || warnings.Exists(w => w.Contains("not a JSON object"))));
                 bool unreachable = !address.Contains(port.ToString());
+                // A garbled reply also takes the services offline (the remote values fail too), so
+                // the reachable case waits for the configuration's own warning, not for offline.
+                bool Warned(string text) { lock (warnings) return warnings.Exists(w => w.Contains(text)); }
+                Assert.True(LiveServer.Until(front.host, () => unreachable ? OnlineServices.Instance.IsOffline : Warned("not a JSON object")));
                 // The player is told once, quietly.
                 if (unreachable) Assert.True(LiveServer.Until(front.host, () => front.Texts().Exists(t => t.Contains("unavailable")), 5));
                 front.host.Run(1);
