@@ -194,40 +194,49 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
             bool present = list is not null && (changed || pending.Count > 0);
             if (present)
             {
-                Present(list!, settling || input.focusRegained);
+                Render(list!, settling || input.focusRegained);
                 lastFingerprint = fingerprint;
             }
+            bool lastFrame = options.frameLimit > 0 && framesRun >= options.frameLimit;
+            // The game may ask for its own rate (the intro and the menu ask for 60).
+            if (engine.targetFrameRate > 0) periodTicks = Period(engine.targetFrameRate);
+            // A drawn frame reaches the window when it is due, not when its drawing ends: a frame that took
+            // longer to draw than the others then shows as evenly as they do. The first one shows at once.
+            if (presented && !lastFrame) Pace(ref deadline, periodTicks);
+            if (present) Show();
             else Raylib.PollInputEvents();
             report?.Frame(present, !present ? 0 : retained is null ? 1 : (double)retained.lastDirty.area / ((long)Screen.width * Screen.height));
             times?.Frame(present);
-
-            if (options.frameLimit > 0 && framesRun >= options.frameLimit) break;
-            // The game may ask for its own rate (the intro and the menu ask for 60).
-            if (engine.targetFrameRate > 0) periodTicks = Period(engine.targetFrameRate);
-            Pace(ref deadline, periodTicks);
+            if (lastFrame) break;
         }
         if (options.screenshotPath is { } final && options.screenshotFrame <= 0 && lastList is not null)
         {
             pending.Add((final, Logged));
-            Present(lastList, false);
+            Render(lastList, false);
+            Show();
         }
     }
 
     /// <summary>Saves the frame being drawn now (the next one presented) as a PNG file; for game code, see <see cref="ScreenCapture"/>.</summary>
     public void Capture(string path, Action<CaptureResult>? done) => pending.Add((path, done));
 
-    void Present(DrawList list, bool everything)
+    /// <summary>Draws the frame into the back buffer and waits until it is drawn; <see cref="Show"/> sends it.</summary>
+    void Render(DrawList list, bool everything)
     {
         Raylib.BeginDrawing();
         // A screenshot reads the back buffer: it must hold the whole picture.
-        bool swap = true;
-        if (retained is not null) swap = retained.Draw(list, everything, presentAll: pending.Count > 0);
+        if (retained is not null) retained.Draw(list, everything, presentAll: pending.Count > 0);
         else backend.Draw(list);
         for (int i = 0; i < pending.Count; i++) finished.Add((FrameCapture.Save(pending[i].path), pending[i].done));
         pending.Clear();
-        // EndDrawing, less its built-in F12 screenshot (a file in the working folder) and GIF recording.
-        Rlgl.DrawRenderBatchActive();
-        if (swap) Raylib.SwapScreenBuffer();
+        // EndDrawing, less its built-in F12 screenshot (a file in the working folder), GIF recording and swap.
+        GlSync.Finish();
+    }
+
+    void Show()
+    {
+        if (retained is not null) retained.Show();
+        else Raylib.SwapScreenBuffer();
         afterPresent?.Invoke();
         Raylib.PollInputEvents();
         framesPresented++;

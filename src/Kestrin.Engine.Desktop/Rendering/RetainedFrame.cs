@@ -29,6 +29,10 @@ internal sealed partial class RetainedFrame : IDisposable
     int width, height, sincePresentedWhole, recentCount, recentAt, backdropLength;
     // The kept picture is out of date: the target after frames drawn straight into the window, the back buffer after a swap.
     bool started, behind;
+    // What the last Draw left for Show to send to the window.
+    Showing showing;
+
+    enum Showing { Nothing, Swap, Whole, Dirty }
 
     public RetainedFrame(RaylibBackend backend)
     {
@@ -45,13 +49,13 @@ internal sealed partial class RetainedFrame : IDisposable
     public DirtyRegion lastDirty => damage.dirty;
 
     /// <summary>
-    /// Brings the kept picture up to <paramref name="list"/> (all of it when <paramref name="redrawAll"/>) and shows it:
-    /// true when the whole picture is now in the back buffer for the caller to swap, false when the changed parts
-    /// were presented already (or nothing changed). <paramref name="presentAll"/> asks for the whole back buffer
-    /// (a screenshot reads it).
+    /// Brings the kept picture up to <paramref name="list"/> (all of it when <paramref name="redrawAll"/>); what
+    /// changed reaches the window at <see cref="Show"/>, once the caller has finished the drawing.
+    /// <paramref name="presentAll"/> asks for the whole back buffer (a screenshot reads it).
     /// </summary>
-    public bool Draw(DrawList list, bool redrawAll, bool presentAll)
+    public void Draw(DrawList list, bool redrawAll, bool presentAll)
     {
+        showing = Showing.Nothing;
         if (!started)
         {
             // The first frame goes straight to the window: making the targets can wait a frame.
@@ -59,7 +63,8 @@ internal sealed partial class RetainedFrame : IDisposable
             backend.Draw(list);
             // Swapped, the back buffer holds nothing to build on.
             behind = true;
-            return true;
+            showing = Showing.Swap;
+            return;
         }
         // Where parts are presented the back buffer is never swapped: it keeps the picture itself, and the
         // dirty rectangles are drawn straight into it. Elsewhere a target keeps it and is copied over.
@@ -87,10 +92,8 @@ internal sealed partial class RetainedFrame : IDisposable
             // A whole picture asked for (a resize, regained focus) is swapped: after a resize the drawing surface
             // may keep its old size for a few frames, and parts presented beyond it are refused.
             behind = !inWindow || redrawAll;
-            if (behind) return true;
-            FlushDrawing();
-            Present(new PixelRect(0, 0, w, h), h);
-            return false;
+            showing = behind ? Showing.Swap : Showing.Whole;
+            return;
         }
         if (behind) dirty.AddAll();
         if (keep > 0)
@@ -120,26 +123,32 @@ internal sealed partial class RetainedFrame : IDisposable
         if (!inWindow)
         {
             Blit(target.Id, 0, 0, 0, w, h);
-            return true;
+            showing = Showing.Swap;
         }
-        if (presentAll || ++sincePresentedWhole >= WholeEvery)
+        else if (presentAll || ++sincePresentedWhole >= WholeEvery)
         {
             sincePresentedWhole = 0;
-            FlushDrawing();
-            Present(new PixelRect(0, 0, w, h), h);
+            showing = Showing.Whole;
         }
-        else if (!dirty.isEmpty)
-        {
-            FlushDrawing();
-            foreach (var r in dirty.rectangles) Present(r, h);
-        }
-        return false;
+        else if (!dirty.isEmpty) showing = Showing.Dirty;
     }
 
-    static void FlushDrawing()
+    /// <summary>Sends what the last <see cref="Draw"/> changed to the window: a swap, the whole back buffer or its dirty rectangles.</summary>
+    public void Show()
     {
-        Rlgl.DrawRenderBatchActive();
-        SubBufferPresenter.Flush();
+        switch (showing)
+        {
+            case Showing.Swap:
+                Raylib.SwapScreenBuffer();
+                break;
+            case Showing.Whole:
+                Present(new PixelRect(0, 0, width, height), height);
+                break;
+            case Showing.Dirty:
+                foreach (var r in damage.dirty.rectangles) Present(r, height);
+                break;
+        }
+        showing = Showing.Nothing;
     }
 
     /// <summary>Sends a rectangle of the back buffer (window pixels, origin top left) to the window.</summary>

@@ -48,9 +48,6 @@ internal sealed unsafe partial class SubBufferPresenter
     /// <summary>Sends a rectangle of the back buffer to the window (GL coordinates: origin bottom left).</summary>
     public void Present(int x, int y, int width, int height) => copySubBuffer(display, drawable, x, y, width, height);
 
-    /// <summary>Makes sure the drawing so far has reached the back buffer.</summary>
-    public static void Flush() => glFlush();
-
     [LibraryImport("libGL.so.1")]
     private static partial nint glXGetCurrentDisplay();
 
@@ -62,7 +59,4 @@ internal sealed unsafe partial class SubBufferPresenter
 
     [LibraryImport("libGL.so.1")]
     private static partial nint glXGetProcAddressARB(byte* name);
-
-    [LibraryImport("libGL.so.1")]
-    private static partial void glFlush();
 }
