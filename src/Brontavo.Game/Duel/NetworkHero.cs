@@ -26,7 +26,7 @@ public sealed class NetworkHero : TankGun, INetworkInstantiated
     public bool bInvitring;
     public bool willDead;
     public GameObject? turentObject;
-    public GameObject? avatorRoot, arrowRoot, previousArrowAngle, ripObject;
+    public GameObject? previousArrowAngle;
     public SpriteRenderer? prviousGaugeSpriteRenderer;
 
     /// <summary>How far below the tank the ground is looked for.</summary>
@@ -279,26 +279,12 @@ public sealed class NetworkHero : TankGun, INetworkInstantiated
         Panel?.cannonBallPanel?.Hide();
         HideArrowRoot();
         yield return new WaitForSeconds(0.3f);
-        animator?.Play("tank_dead", 0, 0f);
-        Audio?.PlaySound(AudioController.SOUNDLIST.HERO_DESTROY);
-        var blast = RuntimeGameObjects.Instance?.prefebsController?.finalShotHitEffect;
-        if (blast != null) RuntimeGameObjects.Instance?.effectController?.SpawnEffect(blast, transform.position, Quaternion.Identity);
-        Time.timeScale = 0.5f;
-        yield return new WaitForSeconds(0.5f);
-        HideArrowRoot();
-        avatorRoot?.SetActive(false);
-        Time.timeScale = 1f;
-        Audio?.PlaySound(AudioController.SOUNDLIST.RIP);
-        if (ripObject != null)
-        {
-            var p = transform.position;
-            GameObject.Instantiate(ripObject, new Vector3(p.X, p.Y, 10f), Quaternion.Identity).SetActive(true);
-        }
+        var p = transform.position;
+        yield return Wreck(new Vector3(p.X, p.Y, 10f));
         yield return new WaitForSeconds(1.8f);
         Panel?.resultPanel?.Show();
     }
 
-    public void HideArrowRoot() => arrowRoot?.SetActive(false);
 
     // ---- Rematch ----------------------------------------------------------------------------------
 

@@ -34,12 +34,9 @@ public sealed class Hero : TankGun
     public Sprite? emoLoveSprite, emoAngrySprite, emoIdleSprite, emoSupriseSprite;
     public GameObject? emoticonObject;
     public SpriteRenderer? emoticonSpriteRenderer;
-    public GameObject? arrowRoot;
     public GameObject? previousArrowAngle;
     public SpriteRenderer? prviousGaugeSpriteRenderer;
-    public GameObject? avatorRoot;
     public LevelMaker? levelMaker;
-    public GameObject? ripObject;
     Rigidbody2D? rbody2D;
     float distanceTravelled;
     float speed = 2f;
@@ -314,7 +311,6 @@ public sealed class Hero : TankGun
         return new Vector2(v.X, v.Y).Length();
     }
 
-    public void HideArrowRoot() => arrowRoot?.SetActive(false);
 
     // ---- The per-frame routine --------------------------------------------------------------------
 
@@ -546,17 +542,7 @@ public sealed class Hero : TankGun
         var cam = Controller?.mainCamera;
         if (cam != null) cam.orthographicSize = 3f;
         yield return new WaitForSeconds(0.3f);
-        animator?.Play("tank_dead", 0, 0f);
-        Audio?.PlaySound(AudioController.SOUNDLIST.HERO_DESTROY);
-        var blast = RuntimeGameObjects.Instance?.prefebsController?.finalShotHitEffect;
-        if (blast != null) RuntimeGameObjects.Instance?.effectController?.SpawnEffect(blast, transform.position, Quaternion.Identity);
-        Time.timeScale = 0.5f;
-        yield return new WaitForSeconds(0.5f);
-        HideArrowRoot();
-        avatorRoot?.SetActive(false);
-        Time.timeScale = 1f;
-        Audio?.PlaySound(AudioController.SOUNDLIST.RIP);
-        if (ripObject != null) GameObject.Instantiate(ripObject, transform.position, Quaternion.Identity).SetActive(true);
+        yield return Wreck(transform.position);
         var gc = Controller;
         var rates = StageRateManager.Instance;
         rates.SetRate(GameProperty.Instance.GetCurrentLevel(), gc?.GetCurrentPoint() ?? 0.0);

@@ -21,6 +21,8 @@ public abstract class TankGun : Behaviour
 
     public TankInfo? tankInfo;
     public Animator? animator;
+    /// <summary>The tank's look, the arrow of its aim, and the grave marker left where it is destroyed.</summary>
+    public GameObject? avatorRoot, arrowRoot, ripObject;
     public GameObject? arrowAngleObject;
     public SpriteRenderer? gaugeSpriteRenderer;
     public int multipleShotCount = 1;
@@ -32,6 +34,27 @@ public abstract class TankGun : Behaviour
     public Quaternion previousArrowQuaternion = Quaternion.Identity;
 
     static AudioController? Audio => RuntimeGameObjects.Instance?.audioController;
+
+    public void HideArrowRoot() => arrowRoot?.SetActive(false);
+
+    /// <summary>
+    /// The tank's destruction: the blast, half a second at half speed, then the tank gone and its grave
+    /// marker left at <paramref name="markerAt"/>.
+    /// </summary>
+    protected IEnumerator Wreck(Vector3 markerAt)
+    {
+        animator?.Play("tank_dead", 0, 0f);
+        Audio?.PlaySound(AudioController.SOUNDLIST.HERO_DESTROY);
+        var blast = RuntimeGameObjects.Instance?.prefebsController?.finalShotHitEffect;
+        if (blast != null) RuntimeGameObjects.Instance?.effectController?.SpawnEffect(blast, transform.position, Quaternion.Identity);
+        Time.timeScale = 0.5f;
+        yield return new WaitForSeconds(0.5f);
+        HideArrowRoot();
+        avatorRoot?.SetActive(false);
+        Time.timeScale = 1f;
+        Audio?.PlaySound(AudioController.SOUNDLIST.RIP);
+        if (ripObject != null) GameObject.Instantiate(ripObject, markerAt, Quaternion.Identity).SetActive(true);
+    }
 
     /// <summary>The barrel's right direction: where the gun points.</summary>
     public abstract Vector3 AimDirection();
