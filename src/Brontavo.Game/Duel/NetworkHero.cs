@@ -25,9 +25,6 @@ public sealed class NetworkHero : TankGun, INetworkInstantiated
     public bool bLeftSide = true;
     public bool bInvitring;
     public bool willDead;
-    public GameObject? turentObject;
-    public GameObject? previousArrowAngle;
-    public SpriteRenderer? prviousGaugeSpriteRenderer;
 
     /// <summary>How far below the tank the ground is looked for.</summary>
     public const float SNAP_DISTANCE = 30f;
@@ -70,15 +67,7 @@ public sealed class NetworkHero : TankGun, INetworkInstantiated
 
     public void ChangeAvator(int code, bool bSave)
     {
-        if (avatorRoot == null) return;
-        avatorRoot.transform.DestroyImmediateChildren();
-        var parser = TankInfoParser.Instance;
-        tankInfo = parser.GetTankInfo(code) ?? parser.GetTankInfoByIndex(0);
-        if (tankInfo is null) return;
-        GameCenter.Instance.heroTankPower = tankInfo.power;
-        hp = theMaxHp = 2f * tankInfo.hp;
-        Hero.WearTank(avatorRoot.transform, tankInfo, ref animator, ref turentObject);
-        if (bSave) GameProperty.Instance.SetCurrentTankID(tankInfo.code);
+        if (Wear(code, bSave) is { } info) hp = theMaxHp = 2f * info.hp;
     }
 
     protected override void Start()
@@ -100,18 +89,7 @@ public sealed class NetworkHero : TankGun, INetworkInstantiated
     {
         if (!IsMine || bAiming || willDead) return;
         if (IsLocalPlayer) Panel?.cannonBallPanel?.RefreshSkillButton();
-        arrowRoot?.SetActive(true);
-        bPointerDown = false;
-        if (animator != null) animator.speed = Hero.SWEEP_SPEED;
-        prviousGaugeSpriteRenderer?.material?.SetFloat(Material.Fill, previousPower);
-        if (previousArrowAngle != null)
-        {
-            previousArrowAngle.SetActive(previousPower > 0f);
-            previousArrowAngle.transform.rotation = previousArrowQuaternion;
-        }
-        gaugeSpriteRenderer?.material?.SetFloat(Material.Fill, 0f);
-        animator?.Play("tank_aimAngle", 0, 0f);
-        bAiming = true;
+        StartSweep();
     }
 
     protected override void Update()
@@ -121,7 +99,7 @@ public sealed class NetworkHero : TankGun, INetworkInstantiated
         {
             if (arrowAngleObject != null) arrowAngleObject.transform.rotation = turentObject.transform.rotation;
             var m = turentObject.transform.position;
-            arrowRoot.transform.position = new Vector3(m.X, m.Y, Hero.FRONT_Z);
+            arrowRoot.transform.position = new Vector3(m.X, m.Y, FRONT_Z);
         }
         if (!bPointerDown) return;
         ChargeGauge();
@@ -130,10 +108,7 @@ public sealed class NetworkHero : TankGun, INetworkInstantiated
 
     protected override void OnShortPress() => AimAngle();
 
-    public override Vector3 AimDirection() => turentObject != null ? turentObject.transform.right : Vector3.UnitX;
-
     /// <summary>Where a shell leaves the gun.</summary>
-    public Vector3 Muzzle => turentObject != null ? turentObject.transform.position : transform.position;
 
     protected override void OnVolleyEnd() => Panel?.cannonBallPanel?.SetMaxCannonBall(NetworkGameController.TARGET_HP);
 

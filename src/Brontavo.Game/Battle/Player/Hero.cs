@@ -28,20 +28,15 @@ public sealed class Hero : TankGun
 {
     public enum EmoticonType { LOVE = 0, ANGRY = 1, IDLE = 2, SUPRISE = 3 }
 
-    public const float SWEEP_SPEED = 0.7f;
-    public const float FRONT_Z = -11f;
 
     public Sprite? emoLoveSprite, emoAngrySprite, emoIdleSprite, emoSupriseSprite;
     public GameObject? emoticonObject;
     public SpriteRenderer? emoticonSpriteRenderer;
-    public GameObject? previousArrowAngle;
-    public SpriteRenderer? prviousGaugeSpriteRenderer;
     public LevelMaker? levelMaker;
     Rigidbody2D? rbody2D;
     float distanceTravelled;
     float speed = 2f;
     bool bMoving;
-    GameObject? turentObject;
     public PathCreator? pathCreator;
     public float hp = 10f;
     float theMaxHp = 10f;
@@ -113,31 +108,9 @@ public sealed class Hero : TankGun
 
     public void ChangeAvator(int code, bool bSave)
     {
-        if (avatorRoot == null) return;
-        avatorRoot.transform.DestroyImmediateChildren();
-        var parser = TankInfoParser.Instance;
-        tankInfo = parser.GetTankInfo(code) ?? parser.GetTankInfoByIndex(0);
-        if (tankInfo is null) return;
-        GameCenter.Instance.heroTankPower = tankInfo.power;
-        hp = theMaxHp = tankInfo.hp;
-        maxCapacity = (int)tankInfo.maxCapacity;
-        WearTank(avatorRoot.transform, tankInfo, ref animator, ref turentObject);
-        if (bSave) GameProperty.Instance.SetCurrentTankID(tankInfo.code);
-    }
-
-    /// <summary>
-    /// Dresses a tank in its table row's look: the animator on the look's first child, the gun holder
-    /// turned to 33°, the barrel in front of the scenery. The duel's tanks are dressed the same way.
-    /// </summary>
-    public static void WearTank(Transform avatorRoot, TankInfo info, ref Animator? animator, ref GameObject? turret)
-    {
-        var worn = Looks.Wear(avatorRoot, info.prefebs);
-        if (worn == null || worn.transform.childCount == 0) return;
-        animator = worn.transform.GetChild(0).GetComponent<Animator>();
-        var gun = worn.transform.Find("unit00 (1)/unit01_head/gun");
-        if (gun != null) gun.rotation = Mathx.Euler(0f, 0f, 33f);
-        turret = worn.transform.Find("unit00 (1)/unit01_head/gun/unit01_gun")?.gameObject;
-        if (turret != null) turret.transform.SetZ(FRONT_Z);
+        if (Wear(code, bSave) is not { } info) return;
+        hp = theMaxHp = info.hp;
+        maxCapacity = (int)info.maxCapacity;
     }
 
     // ---- Aiming and firing ------------------------------------------------------------------------
@@ -147,18 +120,7 @@ public sealed class Hero : TankGun
         Panel?.cannonBallPanel?.RefreshSkillButton();
         // A destroyed tank takes no turn, even when a shell fired before its end lands afterwards.
         if (bMoving || hp <= 0f) return;
-        arrowRoot?.SetActive(true);
-        bPointerDown = false;
-        if (animator != null) animator.speed = SWEEP_SPEED;
-        prviousGaugeSpriteRenderer?.material?.SetFloat(Material.Fill, previousPower);
-        if (previousArrowAngle != null)
-        {
-            previousArrowAngle.SetActive(previousPower > 0f);
-            previousArrowAngle.transform.rotation = previousArrowQuaternion;
-        }
-        gaugeSpriteRenderer?.material?.SetFloat(Material.Fill, 0f);
-        animator?.Play("tank_aimAngle", 0, 0f);
-        bAiming = true;
+        StartSweep();
         // Enemies may have driven closer or a companion come out since the stop: frame the fight as it stands.
         if (InBattle) FrameDuel(new Vector2(transform.position.X, transform.position.Y));
         Log.Debug("hero: aiming");
@@ -176,10 +138,6 @@ public sealed class Hero : TankGun
             else AimAngle();
         }
     }
-
-    public override Vector3 AimDirection() => turentObject != null ? turentObject.transform.right : Vector3.UnitX;
-
-    Vector3 Muzzle => turentObject != null ? turentObject.transform.position : transform.position;
 
     public void MultipleShot() => StartCoroutine(Volley());
 
