@@ -80,19 +80,7 @@ Console.WriteLine($"{Battles} battles in a row: managed heap after each {heaps[0
 void Measure(string what, int frames = MeasuredFrames)
 {
     host.Step(what.StartsWith("sweep") ? WarmFrames : 0);
-    var sw = new Stopwatch();
-    long before = GC.GetAllocatedBytesForCurrentThread();
-    sw.Start();
-    host.Step(frames);
-    sw.Stop();
-    long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-    Console.WriteLine($"{what,-22}: {frames / sw.Elapsed.TotalSeconds,10:N0} frames/s, {(double)bytes / frames:N1} bytes allocated per frame over {frames} frames");
+    HeadlessFrames.Measure(host, what, frames);
 }
 
-static int CountShells()
-{
-    int n = 0;
-    foreach (var root in Engine.Current.Scenes.GetActiveScene().GetRootGameObjects())
-        if (root.activeSelf && root.GetComponent<Canon>() is not null) n++;
-    return n;
-}
+static int CountShells() => HeadlessFrames.CountShells<Canon>();

@@ -84,16 +84,7 @@ void Until(Func<bool> condition, string failure)
     }
 }
 
-void Measure(string what, int frames = MeasuredFrames)
-{
-    var sw = new Stopwatch();
-    long before = GC.GetAllocatedBytesForCurrentThread();
-    sw.Start();
-    host.Step(frames);
-    sw.Stop();
-    long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-    Console.WriteLine($"{what,-28}: {frames / sw.Elapsed.TotalSeconds,10:N0} frames/s, {(double)bytes / frames:N1} bytes allocated per frame over {frames} frames");
-}
+void Measure(string what, int frames = MeasuredFrames) => HeadlessFrames.Measure(host, what, frames);
 
 static void Report(string what, double[] ms)
 {
@@ -102,10 +93,4 @@ static void Report(string what, double[] ms)
     Console.WriteLine($"{what,-40}: median {sorted[sorted.Length / 2]:N3} ms, p95 {sorted[(int)(sorted.Length * 0.95)]:N3} ms over {ms.Length}");
 }
 
-static int CountShells()
-{
-    int n = 0;
-    foreach (var root in Engine.Current.Scenes.GetActiveScene().GetRootGameObjects())
-        if (root.activeSelf && root.GetComponent<NetworkCanon>() is not null) n++;
-    return n;
-}
+static int CountShells() => HeadlessFrames.CountShells<NetworkCanon>();
