@@ -75,7 +75,7 @@ public static partial class ButtonReport
         while (true)
         {
             Assert.True(DateTime.UtcNow < limit, "the menu never opened: " + screen.ReadLog());
-            screen.Click(270, 700, 80);
+            screen.Click(270, 700);
             try
             {
                 return WaitFor(screen, name, ref end, 3000);

@@ -37,11 +37,11 @@ public class DuelWindowsTests
         for (int i = 0; i < 2; i++) duel[i] = ButtonReport.TapIntoMenu(screens[i], "duel", ref ends[i]);
         Thread.Sleep(800);
 
-        host.Click(duel[0].cx, duel[0].cy, 80);
+        host.Click(duel[0].cx, duel[0].cy);
         host.WaitForLog("duel: waiting for player", 20000);
         Thread.Sleep(400);
         var waiting = host.Shot("d01-host-waiting");
-        guest.Click(duel[1].cx, duel[1].cy, 80);
+        guest.Click(duel[1].cx, duel[1].cy);
         host.WaitForLog("duel: both tanks are on map", 20000);
         guest.WaitForLog("duel: both tanks are on map", 20000);
         Assert.Equal(1, host.LogCount("the master"));

@@ -41,7 +41,7 @@ public class ProgressionTests
         var watch = tour.Await("watch", 500, "p07-daily-pack");
         screen.Press(watch);
         tour.Shoot(5800, "p08-advert-paid");
-        screen.Click(270, 700, 80);
+        screen.Click(270, 700);
         ok = tour.Await("Ok", 400, "p09-pack-received");
         screen.Press(ok);
         tour.Shoot(600, "p10-pack-taken");

@@ -111,8 +111,12 @@ public sealed class VirtualScreen : IDisposable
     static string BuildConfiguration =>
         AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
 
-    /// <summary>Presses the left button at a window pixel, holds it, and releases it.</summary>
-    public void Click(int x, int y, int holdMs = 50)
+    /// <summary>
+    /// Presses the left button at a window pixel, holds it as long as a person's click, and releases it.
+    /// The game reads the button once a frame, and on a loaded machine a frame can take longer than a
+    /// short hold: a press and release inside one frame are not seen.
+    /// </summary>
+    public void Click(int x, int y, int holdMs = 120)
     {
         Tools.Run("xdotool", ["mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture)], env);
         Tools.Run("xdotool", ["mousedown", "1"], env);
@@ -185,7 +189,7 @@ public sealed class VirtualScreen : IDisposable
     }
 
     /// <summary>Clicks a button where the game reported it.</summary>
-    public void Press(ReportedButton b) => Click(b.cx, b.cy, 80);
+    public void Press(ReportedButton b) => Click(b.cx, b.cy);
 
     /// <summary>Sets the window's size as a window manager would.</summary>
     public void Resize(int width, int height) =>

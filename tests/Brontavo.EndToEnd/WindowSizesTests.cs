@@ -49,7 +49,7 @@ public class WindowSizesTests
     static List<ReportedButton> Click(VirtualScreen screen, ReportedButton button, string opens, string where, ref int end)
     {
         int before = end;
-        screen.Click(button.cx, button.cy, 80);
+        screen.Click(button.cx, button.cy);
         var limit = DateTime.UtcNow.AddSeconds(10);
         while (screen.ReadLog().Split('\n').Skip(before).All(l => !l.Contains("ui: clicked " + button.name, StringComparison.Ordinal)))
         {
@@ -80,7 +80,7 @@ public class WindowSizesTests
             while (!menu.Exists(b => b.name == "levelList"))
             {
                 Assert.True(DateTime.UtcNow < start, "the menu never opened: " + screen.ReadLog());
-                screen.Click(270, 700, 80);
+                screen.Click(270, 700);
                 try
                 {
                     (menu, end, _, _) = ButtonReport.Next(screen, end, null, 3000);
@@ -141,7 +141,7 @@ public class WindowSizesTests
             {
                 (result, end, _, _) = ButtonReport.Next(screen, end, null, 20000);
                 var decline = result.Find(b => b.name == "decline");
-                if (decline is not null) screen.Click(decline.cx, decline.cy, 80);
+                if (decline is not null) screen.Click(decline.cx, decline.cy);
             }
             while (!result.Exists(b => b.name == "next") && DateTime.UtcNow < limit);
             Assert.True(result.Exists(b => b.name == "next"), "the level-clear panel never showed its buttons: " + screen.ReadLog());
