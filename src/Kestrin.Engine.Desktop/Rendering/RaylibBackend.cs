@@ -233,14 +233,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         }
         var vertices = list.Vertices;
         var uvs = list.Uvs;
-        int first = Math.Min(Math.Max(from, cover), commands.Length);
-        for (int i = 0; i < first; i++)
-        {
-            if (commands[i].kind == DrawKind.ClipPush) clips.Push(commands[i].clip);
-            else if (commands[i].kind == DrawKind.ClipPop) clips.Pop();
-        }
-        if (first > 0) ApplyClip();
-        for (int i = first; i < commands.Length; i++)
+        for (int i = OpenClipsBefore(commands, Math.Max(from, cover)); i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
             if (c.kind == DrawKind.ClipPush)
@@ -350,15 +343,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         var vertices = list.Vertices;
         var uvs = list.Uvs;
         bool skipping = bounds.Length >= commands.Length;
-        // The commands before the first drawn one only leave their clips open.
-        int first = Math.Min(Math.Max(from, cover), commands.Length);
-        for (int i = 0; i < first; i++)
-        {
-            if (commands[i].kind == DrawKind.ClipPush) clips.Push(commands[i].clip);
-            else if (commands[i].kind == DrawKind.ClipPop) clips.Pop();
-        }
-        if (first > 0) ApplyClip();
-        for (int i = first; i < commands.Length; i++)
+        for (int i = OpenClipsBefore(commands, Math.Max(from, cover)); i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
             if (skipping && c.kind is DrawKind.Quad or DrawKind.Text or DrawKind.Triangles && !bounds[i].Intersects(area)) continue;
@@ -395,6 +380,19 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
             partial = false;
             ApplyClip();
         }
+    }
+
+    /// <summary>The commands before the first drawn one only leave their clips open: those are applied; the first drawn one.</summary>
+    int OpenClipsBefore(ReadOnlySpan<DrawCommand> commands, int first)
+    {
+        first = Math.Min(first, commands.Length);
+        for (int i = 0; i < first; i++)
+        {
+            if (commands[i].kind == DrawKind.ClipPush) clips.Push(commands[i].clip);
+            else if (commands[i].kind == DrawKind.ClipPop) clips.Pop();
+        }
+        if (first > 0) ApplyClip();
+        return first;
     }
 
     /// <summary>The last command that paints every pixel of <paramref name="area"/> opaquely (unclipped there); -1 when none does.</summary>
