@@ -198,11 +198,9 @@ internal sealed class FrameDamage
         {
             if (bounds[i].isEmpty) continue;
             int j = TakeMatch(hashes[i]);
-            if (j < 0)
-            {
-                if (looks[i] == 0 || !TakeStep(in commands[i], i)) region.Add(bounds[i]);
-            }
-            else if (j < latestOld) region.Add(bounds[i]);
+            // A quad a texel to the side of where it was marks what that changes, in its order as any other.
+            if (j < 0 && looks[i] != 0 && (j = TakeStep(in commands[i], i)) >= 0 && j > latestOld) latestOld = j;
+            else if (j < 0 || j < latestOld) region.Add(bounds[i]);
             else latestOld = j;
         }
         for (int j = 0; j < lastCount; j++)
@@ -211,21 +209,21 @@ internal sealed class FrameDamage
     }
 
     /// <summary>
-    /// Whether a quad of the last list, not matched yet, is this one a texture pixel to the side; if so it is matched and
-    /// only the places the picture changes there are marked (as pieces, within its own columns).
+    /// The quad of the last list, not matched yet, that is this one a texture pixel to the side, now matched, only the places
+    /// the picture changes there marked (as pieces, within its own columns); -1 when there is none.
     /// </summary>
-    bool TakeStep(in DrawCommand c, int i)
+    int TakeStep(in DrawCommand c, int i)
     {
-        if (steppedCount == stepped.Length) return false;
+        if (steppedCount == stepped.Length) return -1;
         float width = c.p1.X - c.p0.X, texels = (c.uvMax.X - c.uvMin.X) * c.texture!.width;
-        if (texels == 0f) return false;
+        if (texels == 0f) return -1;
         float texel = MathF.Abs(width / texels);
         int old = -1;
         for (int j = 0; j < lastCount && old < 0; j++)
             if (!used[j] && lastLooks[j] == looks[i] && Near(lastCorners[j].Y, c.p0.Y) && Near(MathF.Abs(lastCorners[j].X - c.p0.X), texel)
                 && Near(lastSizes[j].X, sizes[i].X) && Near(lastSizes[j].Y, sizes[i].Y))
                 old = j;
-        if (old < 0) return false;
+        if (old < 0) return -1;
         used[old] = true;
         stepped[steppedCount++] = i;
         var b = bounds[i];
@@ -241,7 +239,7 @@ internal sealed class FrameDamage
             int y0 = Math.Max(b.y, Pixel(MathF.Min(ya, yb))), y1 = Math.Min(b.yMax, Pixel(MathF.Max(ya, yb)));
             if (x1 > x0 && y1 > y0) region.AddPiece(new PixelRect(x0, y0, x1 - x0, y1 - y0));
         }
-        return true;
+        return old;
     }
 
     // Places worked out through the camera may differ in their last bits.
