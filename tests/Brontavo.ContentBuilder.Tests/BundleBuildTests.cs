@@ -38,6 +38,25 @@ public class BundleBuildTests
         Assert.True(band.repeat);
         Assert.Equal(new RectF(0, 0, 64, 32), band.rect);
         Assert.All(bundle.pictures.Where(p => p.Key != "band"), p => Assert.NotEqual(band.atlas, p.Value.atlas));
+        Assert.All(bundle.pictures.Where(p => !p.Value.repeat), p => Assert.Null(p.Value.steps));
+
+        // Its steps hold every texel unlike its right-hand neighbour (across the seam too) with the two either side that
+        // filtering reads; the flat green around the hill's slopes is left out.
+        using (var bandPage = SKBitmap.Decode(bundle.Bytes(Bundle.AtlasEntry(band.atlas))))
+        {
+            var steps = band.steps!;
+            for (int y = 0; y < 32; y++)
+                for (int x = 0; x < 64; x++)
+                {
+                    if (bandPage.GetPixel(x, y) == bandPage.GetPixel((x + 1) % 64, y)) continue;
+                    for (int dx = -2; dx <= 3; dx++)
+                    {
+                        int at = (x + dx + 64) % 64;
+                        Assert.True(steps.Any(r => r.Contains(new Vector2(at + 0.5f, y + 0.5f))), $"texel {at}, {y} is not in the band's steps");
+                    }
+                }
+            Assert.InRange(steps.Sum(r => r.Width * r.Height), 1, 0.8f * 64 * 32);
+        }
 
         foreach (var (name, p) in bundle.pictures.Where(p => !p.Value.repeat))
         {

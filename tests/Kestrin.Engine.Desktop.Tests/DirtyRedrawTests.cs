@@ -10,8 +10,11 @@ public sealed class DirtyRedrawTests
 {
     const int Frames = 48, Rounding = 2, Width = 540;
 
-    /// <summary>A busy scene in which things move by fractions of a pixel, turn, appear, vanish, swap places, change text and colour.</summary>
-    sealed class Scene(Texture noise, Texture pair, Font? font)
+    /// <summary>
+    /// A busy scene in which things move by fractions of a pixel, turn, appear, vanish, swap places, change text and colour,
+    /// and a band steps a texel at a time across its wrap, under panels and text.
+    /// </summary>
+    sealed class Scene(Texture noise, Texture pair, Texture band, Font? font)
     {
         int frame;
 
@@ -21,6 +24,7 @@ public sealed class DirtyRedrawTests
             list.clearColor = f is >= 30 and < 32 ? new Color(0.1f, 0.1f, 0.3f) : new Color(0.2f, 0.05f, 0.1f);
             // The background: a filtered picture stretched over the window, overlapping translucent panels, a turned one.
             list.Quad(noise, new(0, 0), new(540, 0), new(540, 960), new(0, 960), Vector2.Zero, Vector2.One, Color.White, opaqueTexture: true);
+            Band(list, band, f);
             for (int i = 0; i < 6; i++)
                 list.FillRect(new RectF(30 + i * 70, 100 + i * 90, 180, 140), new Color(i * 0.15f, 1 - i * 0.15f, 0.5f, 0.45f));
             Turned(list, pair, new Vector2(380, 300), 120, 0.6f, new Color(1, 1, 1, 0.8f));
@@ -48,12 +52,39 @@ public sealed class DirtyRedrawTests
             Turned(list, pair, new Vector2(50 + f * 9.3f, 150 + f * 14.7f), 90, f * 0.11f, new Color(1, 1, 1, 0.75f));
         }
 
+        /// <summary>Two copies side by side, a texel 2.25 pixels, one texel further left every fourth frame; it wraps at frame 24.</summary>
+        static void Band(DrawList list, Texture band, int f)
+        {
+            float texel = 2.25f, width = BandTexels * texel, shift = (BandTexels - 6 + f / 4) % BandTexels * texel;
+            for (int copy = 0; copy < 2; copy++)
+            {
+                float left = copy * width - shift, right = left + width;
+                list.Quad(band, new(left, 70), new(right, 70), new(right, 106), new(left, 106), Vector2.Zero, Vector2.One, Color.White, steps: BandSteps);
+            }
+        }
+
         static void Turned(DrawList list, Texture? texture, Vector2 centre, float size, float angle, Color color)
         {
             var (s, c) = MathF.SinCos(angle);
             Vector2 Corner(float x, float y) => centre + new Vector2(x * c - y * s, x * s + y * c) * (size * 0.5f);
             list.Quad(texture, Corner(-1, -1), Corner(1, -1), Corner(1, 1), Corner(-1, 1), Vector2.Zero, Vector2.One, color);
         }
+    }
+
+    // The band: blocks of 16 texels in turn opaque red, clear, half-clear blue, opaque white; a step changes what lies near
+    // each block's edge, as the content builder would record it (the pixels unlike their right-hand neighbour, two texels
+    // either side, whole rows).
+    const int BandTexels = 256;
+    static readonly RectF[] BandSteps = Enumerable.Range(0, BandTexels / 16).Select(i => new RectF(Math.Max(0, i * 16 - 3), 0, i == 0 ? 3 : 6, 16))
+        .Append(new RectF(BandTexels - 3, 0, 3, 16)).ToArray();
+
+    static Texture Band(RaylibBackend backend)
+    {
+        var rgba = new byte[BandTexels * 16 * 4];
+        byte[][] blocks = [[220, 40, 40, 255], [0, 0, 0, 0], [40, 80, 220, 128], [255, 255, 255, 255]];
+        for (int y = 0; y < 16; y++)
+            for (int x = 0; x < BandTexels; x++) blocks[x / 16 % 4].CopyTo(rgba, (y * BandTexels + x) * 4);
+        return backend.CreateTexture("band", BandTexels, 16, rgba);
     }
 
     static Texture Noise(RaylibBackend backend)
@@ -65,8 +96,8 @@ public sealed class DirtyRedrawTests
         return backend.CreateTexture("noise", 64, 64, rgba);
     }
 
-    /// <summary>What the window shows after every frame, and the most leading commands the kept backdrop held.</summary>
-    static (List<byte[]> frames, int backdrop) Run(bool drawChangesOnly)
+    /// <summary>What the window shows after every frame, the most leading commands the kept backdrop held and the most pieces drawn.</summary>
+    static (List<byte[]> frames, int backdrop, int pieces) Run(bool drawChangesOnly)
     {
         // A screenshot sends the whole kept picture to the window: after the frames drawn whole straight into the
         // window (the clear colour's change), the kept picture must have caught up.
@@ -79,28 +110,32 @@ public sealed class DirtyRedrawTests
         using var host = DesktopHost.TryOpen(options, SettingsStore.InMemory(), out var error);
         Assert.True(host is not null, error);
         var pair = host.backend.CreateTexture("pair", 4, 1, [0, 255, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 0, 0, 255, 255]);
-        var scene = new Scene(Noise(host.backend), pair, host.backend.DefaultFont(false));
+        var scene = new Scene(Noise(host.backend), pair, Band(host.backend), host.backend.DefaultFont(false));
         host.engine.Renderer.AddOverlay(new TestOverlay(scene.Draw));
         var frames = new List<byte[]>();
-        int backdrop = 0;
+        int backdrop = 0, pieces = 0;
         host.afterPresent = () =>
         {
             frames.Add(WindowPixels.Read());
             backdrop = Math.Max(backdrop, host.backdropCommands);
+            if (host.lastDirty is { } dirty)
+                for (int k = 0; k < dirty.rectangles.Length; k++) pieces = Math.Max(pieces, dirty.PiecesOf(k).Length);
         };
         host.Run();
         Assert.Equal(Frames, frames.Count);
         File.Delete(shot);
-        return (frames, backdrop);
+        return (frames, backdrop, pieces);
     }
 
     [WindowFact]
     public void Patched_frames_equal_whole_redraws_pixel_for_pixel()
     {
-        var (kept, backdrop) = Run(drawChangesOnly: true);
-        var (whole, _) = Run(drawChangesOnly: false);
-        // The still background, panels and turned picture are kept apart and copied under the rest.
-        Assert.True(backdrop >= 8, $"the backdrop held {backdrop} commands");
+        var (kept, backdrop, pieces) = Run(drawChangesOnly: true);
+        var (whole, _, _) = Run(drawChangesOnly: false);
+        // The still background, band, panels and turned picture are kept apart and copied under the rest.
+        Assert.True(backdrop >= 9, $"the backdrop held {backdrop} commands");
+        // The band's steps were drawn as the edges of its blocks.
+        Assert.True(pieces >= 8, $"at most {pieces} pieces");
 
         WindowPixels.AssertSameFrames(kept, "kept", whole, "whole", Width, Rounding);
     }

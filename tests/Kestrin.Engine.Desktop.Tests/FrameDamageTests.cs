@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Kestrin.Engine.Desktop.Tests;
 
 /// <summary>Which part of the window a change of the draw list marks dirty (no window needed).</summary>
@@ -113,5 +115,88 @@ public sealed class FrameDamageTests
         region.Add(new PixelRect(12, 0, 10, 10));
         region.Add(new PixelRect(400, 800, 10, 10));
         Assert.Equal([new PixelRect(400, 800, 10, 10), new PixelRect(0, 0, 22, 10)], region.rectangles.ToArray().OrderByDescending(r => r.x));
+    }
+
+    // A band 32 texels wide in blocks of 10: its picture changes only at x = 10 and 20, so a step changes what lies near them.
+    static readonly Texture BandTexture = new(9, "band", 32, 8);
+    static readonly RectF[] BandSteps = [new RectF(7, 0, 6, 8), new RectF(17, 0, 6, 8)];
+    const float Texel = 2.25f;
+
+    /// <summary>Two copies side by side from <paramref name="x"/>, a texel 2.25 window pixels, as a scrolling band draws them.</summary>
+    static void Band(DrawList l, float x)
+    {
+        for (int copy = 0; copy < 2; copy++)
+        {
+            float left = x + copy * 32 * Texel, right = left + 32 * Texel;
+            l.Quad(BandTexture, new(left, 200), new(right, 200), new(right, 218), new(left, 218), Vector2.Zero, Vector2.One, Color.White, steps: BandSteps);
+        }
+    }
+
+    static DirtyRegion Stepped(float from, float to, int width)
+    {
+        var damage = new FrameDamage(new NullRenderBackend());
+        var list = new DrawList();
+        Band(list, from);
+        damage.Update(list, width, 960, everything: false);
+        list.Clear();
+        Band(list, to);
+        damage.Update(list, width, 960, everything: false);
+        return damage.dirty;
+    }
+
+    [Fact]
+    public void A_bands_step_of_one_texel_marks_only_where_its_picture_changes()
+    {
+        // Its outer ends off the window (120 px wide): the copies' join needs nothing of its own, all is pieces.
+        var dirty = Stepped(-10f, -10f - Texel, 120);
+        Assert.Equal(1, dirty.rectangles.Length);
+        var pieces = dirty.PiecesOf(0).ToArray();
+        Assert.InRange(pieces.Length, 3, 4);
+        for (int i = 0; i < pieces.Length; i++)
+            for (int j = i + 1; j < pieces.Length; j++) Assert.False(pieces[i].Intersects(pieces[j]), $"{pieces[i]} overlaps {pieces[j]}");
+        // Six texels (and a pixel of rounding) about each of the four edges in view, out of the 120 pixels.
+        Assert.True(dirty.area <= 4 * (6 * Texel + 1) * 18, $"{dirty.area} px");
+        // The edges at texels 10 and 20 of each copy, from where each is now to where it was, and the texel filtering blends in.
+        foreach (float edge in new[] { 10f, 20f, 42f, 52f })
+        {
+            float was = -10f + edge * Texel;
+            int from = (int)MathF.Floor(was - 2 * Texel), to = (int)MathF.Ceiling(was + Texel);
+            var around = new PixelRect(from, 200, to - from, 18);
+            Assert.True(CoveredByPieces(pieces, around), $"the edge that was at {was} px ({around}) is not covered by {string.Join(", ", pieces)}");
+        }
+
+        // On a wider window the band's outer ends show: the texel they cover or uncover is marked whole.
+        var ends = Stepped(100f, 100f - Texel, 540);
+        Assert.True(Covers(ends, PixelRect.Around(100f - Texel, 200, 100f, 218)), "where its left end was");
+        Assert.True(Covers(ends, PixelRect.Around(100f - Texel + 64 * Texel, 200, 100f + 64 * Texel, 218)), "where its right end was");
+        Assert.True(ends.area < 0.6 * 64 * Texel * 18, $"{ends.area} px");
+
+        // Two texels at once is not a step: both copies are drawn again whole.
+        var jump = Stepped(-10f, -10f - 2 * Texel, 130);
+        Assert.True(Covers(jump, new PixelRect(0, 200, 130, 18)));
+        Assert.True(jump.PiecesOf(jump.rectangles.Length - 1).IsEmpty);
+    }
+
+    static bool CoveredByPieces(PixelRect[] pieces, PixelRect r)
+    {
+        long covered = 0;
+        foreach (var p in pieces) covered += p.Intersect(r).area;
+        return covered == r.area;
+    }
+
+    [Fact]
+    public void A_whole_rectangle_takes_in_the_pieces_it_meets_and_pieces_never_overlap()
+    {
+        var region = new DirtyRegion();
+        region.Reset(540, 960);
+        region.AddPiece(new PixelRect(0, 0, 10, 10));
+        region.AddPiece(new PixelRect(200, 0, 10, 10));
+        // Overlapping a piece: drawn whole, with the piece it meets.
+        region.AddPiece(new PixelRect(205, 5, 10, 10));
+        Assert.Equal(new PixelRect(0, 0, 10, 10), Assert.Single(region.PiecesOf(region.rectangles.Length - 1).ToArray()));
+        Assert.True(Covers(region, new PixelRect(200, 0, 15, 15)));
+        region.Add(new PixelRect(5, 5, 20, 20));
+        Assert.Equal([new PixelRect(0, 0, 25, 25), new PixelRect(200, 0, 15, 15)], region.rectangles.ToArray().OrderBy(r => r.x));
+        Assert.True(region.PiecesOf(region.rectangles.Length - 1).IsEmpty);
     }
 }

@@ -19,6 +19,8 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
     internal Action? afterPresent;
     /// <summary>How many leading commands the kept backdrop holds now (tests check it is used).</summary>
     internal int backdropCommands => retained?.backdropCommands ?? 0;
+    /// <summary>What the last frame drew again, when it kept the picture (tests check how).</summary>
+    internal DirtyRegion? lastDirty => retained?.lastDirty;
     DrawList? lastList;
     long lastFingerprint;
     bool presented, disposed;

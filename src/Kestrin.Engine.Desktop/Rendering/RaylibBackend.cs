@@ -201,7 +201,122 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     {
         var screen = new PixelRect(0, 0, width, height);
         var bounds = damage.commandBounds;
-        foreach (var area in damage.dirty.rectangles) DrawArea(list, area, screen, bounds, from, to, clear);
+        var dirty = damage.dirty;
+        var areas = dirty.rectangles;
+        for (int k = 0; k < areas.Length; k++)
+        {
+            var pieces = dirty.PiecesOf(k);
+            if (pieces.IsEmpty) DrawArea(list, areas[k], screen, bounds, from, to, clear);
+            else DrawPieces(list, areas[k], pieces, screen, bounds, from, to, clear);
+        }
+    }
+
+    /// <summary>
+    /// Draws the list within the <paramref name="pieces"/> of <paramref name="area"/> alone, command by command: an upright
+    /// quad as its parts over the pieces (one batch, whatever their number), anything else under each piece it meets.
+    /// </summary>
+    void DrawPieces(DrawList list, PixelRect area, ReadOnlySpan<PixelRect> pieces, PixelRect screen, ReadOnlySpan<PixelRect> bounds, int from, int to, bool clear)
+    {
+        if (!attached) throw Detached();
+        partial = true;
+        clips.Reset(area);
+        batchMode = -1;
+        ApplyClip();
+        var commands = list.Commands;
+        if (to < commands.Length) commands = commands[..to];
+        int cover = from == 0 ? LastCover(commands, area) : -1;
+        if (clear && cover < 0)
+        {
+            SetBlending(false);
+            var fill = new DrawCommand { kind = DrawKind.Quad, color = list.clearColor, uvMax = Vector2.One };
+            foreach (var piece in pieces) QuadPart(in fill, piece);
+        }
+        var vertices = list.Vertices;
+        var uvs = list.Uvs;
+        for (int i = OpenClipsBefore(commands, Math.Max(from, cover)); i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.kind == DrawKind.ClipPush)
+            {
+                if (clips.Push(c.clip)) ApplyClip();
+                continue;
+            }
+            if (c.kind == DrawKind.ClipPop)
+            {
+                if (clips.Pop()) ApplyClip();
+                continue;
+            }
+            if (c.kind is not (DrawKind.Quad or DrawKind.Text or DrawKind.Triangles) || !bounds[i].Intersects(area)) continue;
+            SetEffect(c.effect);
+            SetBlending(c.kind == DrawKind.Text || !c.opaque);
+            var clip = clips.current;
+            if (c.kind == DrawKind.Quad && Upright(in c))
+            {
+                foreach (var piece in pieces)
+                    if (piece.Intersects(bounds[i])) QuadPart(in c, piece.Intersect(clip));
+                continue;
+            }
+            foreach (var piece in pieces)
+            {
+                var part = piece.Intersect(clip);
+                if (!part.Intersects(bounds[i])) continue;
+                Raylib.BeginScissorMode(part.x, part.y, part.width, part.height);
+                batchMode = -1;
+                if (c.kind == DrawKind.Text) DrawText(in c);
+                else if (c.kind == DrawKind.Quad) DrawQuad(in c);
+                else DrawTriangles(in c, vertices, uvs);
+            }
+            ApplyClip();
+        }
+        SetEffect(DrawEffect.None);
+        SetBlending(true);
+        clips.Reset(screen);
+        partial = false;
+        ApplyClip();
+    }
+
+    static bool Upright(in DrawCommand c) => c.p0.Y == c.p1.Y && c.p3.Y == c.p2.Y && c.p0.X == c.p3.X && c.p1.X == c.p2.X;
+
+    /// <summary>The part of an upright quad within <paramref name="r"/>, its texture coordinates carried along.</summary>
+    void QuadPart(in DrawCommand c, PixelRect r)
+    {
+        float x0 = MathF.Max(r.x, MathF.Min(c.p0.X, c.p1.X)), x1 = MathF.Min(r.xMax, MathF.Max(c.p0.X, c.p1.X));
+        float y0 = MathF.Max(r.y, MathF.Min(c.p0.Y, c.p3.Y)), y1 = MathF.Min(r.yMax, MathF.Max(c.p0.Y, c.p3.Y));
+        if (!(x0 < x1 && y0 < y1)) return;
+        float du = (c.uvMax.X - c.uvMin.X) / (c.p1.X - c.p0.X), dv = (c.uvMax.Y - c.uvMin.Y) / (c.p3.Y - c.p0.Y);
+        float u0 = c.uvMin.X + (x0 - c.p0.X) * du, u1 = c.uvMin.X + (x1 - c.p0.X) * du;
+        float v0 = c.uvMin.Y + (y0 - c.p0.Y) * dv, v1 = c.uvMin.Y + (y1 - c.p0.Y) * dv;
+        Use(Quads, TextureId(c.texture));
+        Rlgl.CheckRenderBatchLimit(4);
+        SetColor(c.color);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
+        Rlgl.End();
+    }
+
+    /// <summary>
+    /// Copies the <paramref name="pieces"/> of a render target of the window's size to where they lie in what is being
+    /// drawn into, as one batch of unblended quads (the target's rows count from the bottom).
+    /// </summary>
+    internal void Copy(Texture2D from, ReadOnlySpan<PixelRect> pieces)
+    {
+        SetBlending(false);
+        Use(Quads, from.Id);
+        float w = from.Width, h = from.Height;
+        foreach (var r in pieces)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            float u0 = r.x / w, u1 = r.xMax / w, v0 = 1f - r.y / h, v1 = 1f - r.yMax / h;
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(r.x, r.y);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(r.x, r.yMax);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(r.xMax, r.yMax);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(r.xMax, r.y);
+            Rlgl.End();
+        }
+        SetBlending(true);
     }
 
     /// <summary>Draws the list within <paramref name="area"/>; with <paramref name="bounds"/>, commands that miss it are skipped.</summary>
@@ -228,15 +343,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         var vertices = list.Vertices;
         var uvs = list.Uvs;
         bool skipping = bounds.Length >= commands.Length;
-        // The commands before the first drawn one only leave their clips open.
-        int first = Math.Min(Math.Max(from, cover), commands.Length);
-        for (int i = 0; i < first; i++)
-        {
-            if (commands[i].kind == DrawKind.ClipPush) clips.Push(commands[i].clip);
-            else if (commands[i].kind == DrawKind.ClipPop) clips.Pop();
-        }
-        if (first > 0) ApplyClip();
-        for (int i = first; i < commands.Length; i++)
+        for (int i = OpenClipsBefore(commands, Math.Max(from, cover)); i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
             if (skipping && c.kind is DrawKind.Quad or DrawKind.Text or DrawKind.Triangles && !bounds[i].Intersects(area)) continue;
@@ -273,6 +380,19 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
             partial = false;
             ApplyClip();
         }
+    }
+
+    /// <summary>The commands before the first drawn one only leave their clips open: those are applied; the first drawn one.</summary>
+    int OpenClipsBefore(ReadOnlySpan<DrawCommand> commands, int first)
+    {
+        first = Math.Min(first, commands.Length);
+        for (int i = 0; i < first; i++)
+        {
+            if (commands[i].kind == DrawKind.ClipPush) clips.Push(commands[i].clip);
+            else if (commands[i].kind == DrawKind.ClipPop) clips.Pop();
+        }
+        if (first > 0) ApplyClip();
+        return first;
     }
 
     /// <summary>The last command that paints every pixel of <paramref name="area"/> opaquely (unclipped there); -1 when none does.</summary>
@@ -318,7 +438,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     {
         if (!c.opaque || c.effect != DrawEffect.None) return null;
         if (c.kind == DrawKind.Triangles) return c.cover.Width > 0f && c.cover.Height > 0f ? c.cover : null;
-        if (c.kind != DrawKind.Quad || c.p0.Y != c.p1.Y || c.p3.Y != c.p2.Y || c.p0.X != c.p3.X || c.p1.X != c.p2.X) return null;
+        if (c.kind != DrawKind.Quad || !Upright(in c)) return null;
         float x0 = MathF.Min(c.p0.X, c.p1.X), y0 = MathF.Min(c.p0.Y, c.p3.Y);
         return new RectF(x0, y0, MathF.Max(c.p0.X, c.p1.X) - x0, MathF.Max(c.p0.Y, c.p3.Y) - y0);
     }

@@ -113,10 +113,16 @@ internal sealed partial class RetainedFrame : IDisposable
         if (!dirty.isEmpty)
         {
             uint into = inWindow ? 0 : target.Id;
+            var areas = dirty.rectangles;
             // GL rows count from the bottom; every buffer has the window's size, so a part lands where it was.
             if (keep > 0)
-                foreach (var r in dirty.rectangles) Blit(backdrop.Id, into, r.x, h - r.yMax, r.width, r.height);
+                for (int k = 0; k < areas.Length; k++)
+                    if (dirty.PiecesOf(k).IsEmpty) Blit(backdrop.Id, into, areas[k].x, h - areas[k].yMax, areas[k].width, areas[k].height);
             if (!inWindow) Raylib.BeginTextureMode(target);
+            // Pieces are many and small: a blit each would wait for the renderer each time, one batch of quads does not.
+            if (keep > 0)
+                for (int k = 0; k < areas.Length; k++)
+                    if (dirty.PiecesOf(k) is { IsEmpty: false } pieces) backend.Copy(backdrop.Texture, pieces);
             backend.Draw(list, damage, w, h, from: keep, clear: keep == 0);
             if (!inWindow) Raylib.EndTextureMode();
         }

@@ -30,7 +30,7 @@ public sealed class AssetBundle
             if (Swappable(contents, i)) atlases[i].bringBack = BringBack;
         sprites = new Dictionary<string, Sprite>(contents.pictures.Count, StringComparer.Ordinal);
         foreach (var (name, p) in contents.pictures)
-            sprites[name] = new Sprite(name, atlases[p.atlas], p.rect, p.pivot, p.ppu, p.border, p.opaque, p.content);
+            sprites[name] = new Sprite(name, atlases[p.atlas], p.rect, p.pivot, p.ppu, p.border, p.opaque, p.content, p.steps);
         factory = new LookFactory(n => sprites.GetValueOrDefault(n));
     }
 

@@ -7,7 +7,8 @@ namespace Kestrin.Engine;
 /// its pivot (0..1 from the bottom left), pixels per world unit, sliced-panel border (left, bottom,
 /// right, top), whether it has a page of its own that repeats (scrolling bands), whether every
 /// pixel of it is opaque (it can be drawn without blending) and, when it has fully clear margins, the
-/// part of its rectangle that shows anything (page pixels; null: all of it).
+/// part of its rectangle that shows anything (page pixels; null: all of it) and, for a scrolling band, where it
+/// changes when moved a whole pixel sideways (page pixels; null: not known).
 /// </summary>
 public readonly record struct PictureInfo(int atlas, RectF rect, Vector2 pivot, float ppu, Vector4 border = default, bool repeat = false, bool opaque = false,
-    RectF? content = null);
+    RectF? content = null, RectF[]? steps = null);

@@ -30,4 +30,6 @@ public struct DrawCommand
     public RectF clip;
     /// <summary>Opaque triangles: window pixels they paint whole (empty when not known).</summary>
     public RectF cover;
+    /// <summary>Textured quads: texture pixels that look different when the quad moves one of them sideways (null: not known).</summary>
+    public RectF[]? steps;
 }

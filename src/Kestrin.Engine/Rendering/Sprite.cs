@@ -6,10 +6,11 @@ namespace Kestrin.Engine;
 /// A region of a texture with a pivot (0..1 from the bottom left) and a scale in pixels per world unit.
 /// <see cref="border"/> gives the unstretched edges of a sliced panel picture (left, bottom, right, top, in pixels);
 /// <see cref="opaque"/> says that every pixel of it is opaque; <see cref="content"/> is the part of
-/// <see cref="rect"/> that shows anything (the rest is fully clear), by default all of it.
+/// <see cref="rect"/> that shows anything (the rest is fully clear), by default all of it; <see cref="steps"/>, for a
+/// scrolling band, where it changes when moved a whole texture pixel sideways.
 /// </summary>
 public sealed class Sprite(string name, Texture texture, RectF rect, Vector2 pivot, float pixelsPerUnit, Vector4 border = default, bool opaque = false,
-    RectF? content = null)
+    RectF? content = null, RectF[]? steps = null)
 {
     public string name { get; } = name;
     public Texture texture { get; } = texture;
@@ -28,6 +29,9 @@ public sealed class Sprite(string name, Texture texture, RectF rect, Vector2 piv
 
     /// <summary>Texture pixels, origin top-left: where the picture has anything to show, a pixel of margin kept for filtering.</summary>
     public RectF content { get; } = content is { } c ? RectF.Intersect(c, rect) : rect;
+
+    /// <summary>Texture pixels, origin top-left: all that looks different after a move of one texture pixel to either side; null when not known.</summary>
+    public RectF[]? steps { get; } = steps;
 
     /// <summary>Whether <see cref="content"/> is less than the whole picture.</summary>
     public bool hasClearMargin => content != rect;

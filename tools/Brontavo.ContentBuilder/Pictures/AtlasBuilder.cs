@@ -44,7 +44,9 @@ static class AtlasBuilder
             var (w, _) = packer.PageSize(page);
             EdgeBleed.Place(buffers[page], w, p, x, y, p.repeat ? 0 : Padding);
             RectF? content = p.VisibleBounds() is { } v ? new RectF(x + v.X, y + v.Y, v.Width, v.Height) : null;
-            table[p.name] = new PictureInfo(page, new RectF(x, y, p.shownWidth, p.shownHeight), p.pivot, p.ppu, p.border, p.repeat, p.IsOpaque(), content);
+            // A band sits alone on its page, at its origin: its step changes are page pixels as they are.
+            var steps = p.repeat ? p.StepChanges() : null;
+            table[p.name] = new PictureInfo(page, new RectF(x, y, p.shownWidth, p.shownHeight), p.pivot, p.ppu, p.border, p.repeat, p.IsOpaque(), content, steps);
         }
 
         var encoded = new byte[buffers.Length][];

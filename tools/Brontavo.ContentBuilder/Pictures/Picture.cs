@@ -45,6 +45,49 @@ sealed class Picture(string name, string source, int width, int height, byte[] r
         return new RectF(left, top, right - left, bottom - top);
     }
 
+    // Step changes are gathered in bands of this many rows; runs closer than the gap are one.
+    const int StepBand = 8, StepGap = 2;
+
+    /// <summary>
+    /// Where the picture looks different once moved a whole pixel sideways (a scrolling band's step), as rectangles
+    /// (x, y from the top left) in bands of rows: the pixels unlike their right-hand neighbour (across the seam too,
+    /// the picture repeats), widened by the two pixels and the row that bilinear filtering reads either way.
+    /// Flat colour changes only along its edges, so a step redraws a fraction of the band.
+    /// </summary>
+    public RectF[] StepChanges()
+    {
+        var unlike = new bool[width * height];
+        for (int y = 0; y < height; y++)
+        for (int x = 0; x < width; x++)
+        {
+            int a = (y * width + x) * 4, b = (y * width + (x + 1) % width) * 4;
+            unlike[y * width + x] = rgba.AsSpan(a, 4).SequenceEqual(rgba.AsSpan(b, 4)) is false;
+        }
+        var rects = new List<RectF>();
+        var marked = new bool[width];
+        for (int top = 0; top < height; top += StepBand)
+        {
+            int bottom = Math.Min(height, top + StepBand);
+            Array.Clear(marked);
+            for (int y = Math.Max(0, top - 1); y < Math.Min(height, bottom + 1); y++)
+            for (int x = 0; x < width; x++)
+                if (unlike[y * width + x])
+                    for (int dx = -2; dx <= 3; dx++) marked[((x + dx) % width + width) % width] = true;
+            int start = -1, end = -1;
+            for (int x = 0; x <= width; x++)
+            {
+                if (x < width && marked[x])
+                {
+                    if (start >= 0 && x - end > StepGap) { rects.Add(new RectF(start, top, end - start, bottom - top)); start = -1; }
+                    if (start < 0) start = x;
+                    end = x + 1;
+                }
+                else if (x == width && start >= 0) rects.Add(new RectF(start, top, end - start, bottom - top));
+            }
+        }
+        return rects.ToArray();
+    }
+
     /// <summary>Every pixel fully opaque, the part-pixel at an edge that is not whole included.</summary>
     public bool IsOpaque()
     {
