@@ -257,7 +257,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
                     SetBlending(!c.opaque);
                     // Covering the area, the triangles' texture is painted over it as one quad: a fill made of tall thin
                     // triangles (the ground's columns) has the renderer shade most blocks of it twice, once for each half.
-                    if (i == cover && AffineUvs(in c, vertices, uvs) is { } map) DrawArea(in c, area, map);
+                    if (i == cover && UvMap.Follow(vertices.Slice(c.start, c.count), uvs.Slice(c.start, c.count), c.texture) is { } map) DrawArea(in c, area, map);
                     else DrawTriangles(in c, vertices, uvs);
                     break;
                 case DrawKind.ClipPush:
@@ -358,46 +358,6 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         var uv = map.At(new Vector2(x, y));
         Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(x, y);
-    }
-
-    /// <summary>
-    /// The one affine map from window pixels to texture coordinates that all of <paramref name="c"/>'s vertices follow
-    /// (to a 64th of a texel), fitted on its largest triangle; null when they follow none.
-    /// </summary>
-    static UvMap? AffineUvs(in DrawCommand c, ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Vector2> uvs)
-    {
-        int end = c.start + c.count - c.count % 3, best = -1;
-        float largest = 0f;
-        for (int v = c.start; v < end; v += 3)
-        {
-            float det = MathF.Abs(Cross(vertices[v + 1] - vertices[v], vertices[v + 2] - vertices[v]));
-            if (det > largest) (largest, best) = (det, v);
-        }
-        if (best < 0) return null;
-        var map = UvMap.Fit(vertices[best..(best + 3)], uvs[best..(best + 3)]);
-        var size = c.texture is { } t ? new Vector2(t.width, t.height) : Vector2.One;
-        for (int v = c.start; v < end; v++)
-        {
-            var off = (map.At(vertices[v]) - uvs[v]) * size;
-            if (MathF.Abs(off.X) > 1f / 64f || MathF.Abs(off.Y) > 1f / 64f) return null;
-        }
-        return map;
-    }
-
-    static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
-
-    /// <summary>Texture coordinates as an affine function of window pixels: <c>origin + dx·(x − at.X) + dy·(y − at.Y)</c>.</summary>
-    readonly record struct UvMap(Vector2 at, Vector2 origin, Vector2 dx, Vector2 dy)
-    {
-        public Vector2 At(Vector2 p) => origin + dx * (p.X - at.X) + dy * (p.Y - at.Y);
-
-        /// <summary>The map through a triangle's three vertices (not degenerate).</summary>
-        public static UvMap Fit(ReadOnlySpan<Vector2> p, ReadOnlySpan<Vector2> uv)
-        {
-            Vector2 d1 = p[1] - p[0], d2 = p[2] - p[0], t1 = uv[1] - uv[0], t2 = uv[2] - uv[0];
-            float det = Cross(d1, d2);
-            return new UvMap(p[0], uv[0], (t1 * d2.Y - t2 * d1.Y) / det, (t2 * d1.X - t1 * d2.X) / det);
-        }
     }
 
     void DrawTriangles(in DrawCommand c, ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Vector2> uvs)
