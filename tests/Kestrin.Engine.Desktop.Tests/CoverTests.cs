@@ -5,7 +5,8 @@ namespace Kestrin.Engine.Desktop.Tests;
 /// <summary>
 /// What an opaque layer paints whole is left out underneath it: the picture must be the one drawn with
 /// every layer blended in full. A swaying ground (opaque triangles that name the rectangle they cover)
-/// lies over a picture and translucent panels, under a moving sprite.
+/// lies over a picture and translucent panels, under a moving sprite. Below its wavy top the ground is
+/// painted as one quad of its texture, mapped as its columns map it.
 /// </summary>
 public sealed class CoverTests
 {
@@ -46,12 +47,12 @@ public sealed class CoverTests
         return backend.CreateTexture(name, 32, 32, rgba);
     }
 
-    static List<byte[]> Run(bool covering)
+    static List<byte[]> Run(bool covering, bool kept)
     {
         var options = new DesktopHostOptions
         {
             title = "cover test", frameLimit = Frames, fixedFrameTime = 1.0 / 60.0, targetFps = 0, vsync = false,
-            skipUnchangedFrames = false, drawChangesOnly = covering,
+            skipUnchangedFrames = false, drawChangesOnly = kept,
         };
         using var host = DesktopHost.TryOpen(options, SettingsStore.InMemory(), out var error);
         Assert.True(host is not null, error);
@@ -65,9 +66,10 @@ public sealed class CoverTests
     [WindowFact]
     public void What_lies_under_an_opaque_ground_is_left_out_and_the_picture_stays()
     {
-        // Kept and patched, the ground opaque and covering, against every frame drawn whole with every layer blended.
-        var covered = Run(covering: true);
-        var blended = Run(covering: false);
-        WindowPixels.AssertSameFrames(covered, "covered", blended, "blended", Width, Rounding);
+        // The ground opaque and covering, kept and patched or drawn whole each frame (as while the camera moves),
+        // against every frame drawn whole with every layer blended and the ground as its triangles.
+        var blended = Run(covering: false, kept: false);
+        WindowPixels.AssertSameFrames(Run(covering: true, kept: true), "covered and kept", blended, "blended", Width, Rounding);
+        WindowPixels.AssertSameFrames(Run(covering: true, kept: false), "covered and whole", blended, "blended", Width, Rounding);
     }
 }

@@ -362,7 +362,10 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
                 case DrawKind.Triangles:
                     SetEffect(c.effect);
                     SetBlending(!c.opaque);
-                    DrawTriangles(in c, vertices, uvs);
+                    // Covering the area, the triangles' texture is painted over it as one quad: a fill made of tall thin
+                    // triangles (the ground's columns) has the renderer shade most blocks of it twice, once for each half.
+                    if (i == cover && UvMap.Follow(vertices.Slice(c.start, c.count), uvs.Slice(c.start, c.count), c.texture) is { } map) DrawArea(in c, area, map);
+                    else DrawTriangles(in c, vertices, uvs);
                     break;
                 case DrawKind.ClipPush:
                     if (clips.Push(c.clip)) ApplyClip();
@@ -454,6 +457,27 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         Rlgl.TexCoord2f(c.uvMax.X, c.uvMax.Y); Rlgl.Vertex2f(c.p2.X, c.p2.Y);
         Rlgl.TexCoord2f(c.uvMax.X, c.uvMin.Y); Rlgl.Vertex2f(c.p1.X, c.p1.Y);
         Rlgl.End();
+    }
+
+    /// <summary>The quad <paramref name="area"/> of <paramref name="c"/>'s texture, mapped as its triangles map it.</summary>
+    void DrawArea(in DrawCommand c, PixelRect area, UvMap map)
+    {
+        Use(Quads, TextureId(c.texture));
+        Rlgl.CheckRenderBatchLimit(4);
+        SetColor(c.color);
+        float x0 = area.x, y0 = area.y, x1 = area.xMax, y1 = area.yMax;
+        Vertex(map, x0, y0);
+        Vertex(map, x0, y1);
+        Vertex(map, x1, y1);
+        Vertex(map, x1, y0);
+        Rlgl.End();
+    }
+
+    static void Vertex(UvMap map, float x, float y)
+    {
+        var uv = map.At(new Vector2(x, y));
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(x, y);
     }
 
     void DrawTriangles(in DrawCommand c, ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Vector2> uvs)
