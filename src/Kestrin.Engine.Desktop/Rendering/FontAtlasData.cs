@@ -58,7 +58,7 @@ internal sealed unsafe class FontAtlasData
     }
 
     /// <summary>The alpha of a grey-alpha image, one byte a pixel; the grey-alpha image goes.</summary>
-    internal static Raylib_cs.Image Coverage(Raylib_cs.Image greyAlpha)
+    static Raylib_cs.Image Coverage(Raylib_cs.Image greyAlpha)
     {
         int pixels = greyAlpha.Width * greyAlpha.Height;
         var alpha = (byte*)Raylib.MemAlloc((uint)pixels);
