@@ -50,6 +50,9 @@ public sealed class AssetBundleCenter : Singleton<AssetBundleCenter>
     static readonly string[][] worldPictures = [.. Enumerable.Range(0, Worlds).Select(w =>
         new[] { "sky", "clouds", "mountains", "terrain", "grass" }.Select(layer => $"world{w}_{layer}").ToArray())];
 
+    /// <summary>Puts the pages of several pictures on the graphics card for good: every scene after the title draws from them.</summary>
+    public void UseSharedPages() => assetBundle?.LoadSharedPages();
+
     /// <summary>Puts one world's scenery on the graphics card and takes the other worlds' off: a scene shows one world at a time.</summary>
     public void UseWorld(int world)
     {

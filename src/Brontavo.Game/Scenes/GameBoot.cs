@@ -12,13 +12,20 @@ public static class GameBoot
     {
         var scenes = engine.Scenes;
         scenes.Register(SceneIndex.INTRO, new SceneDefinition("intro", IntroSceneBuilder.Build));
-        scenes.Register(SceneIndex.MAIN, new SceneDefinition("main", MainSceneBuilder.Build));
-        scenes.Register(SceneIndex.INGAME, new SceneDefinition("ingame", IngameSceneBuilder.Build));
-        scenes.Register(SceneIndex.DUEL_A, new SceneDefinition("duel", DuelSceneBuilder.BuildA));
-        scenes.Register(SceneIndex.DUEL_B, new SceneDefinition("duel2", DuelSceneBuilder.BuildB));
-        scenes.Register(SceneIndex.GALLERY, new SceneDefinition("gallery", GalleryScene.Build));
+        scenes.Register(SceneIndex.MAIN, new SceneDefinition("main", WithPictures(MainSceneBuilder.Build)));
+        scenes.Register(SceneIndex.INGAME, new SceneDefinition("ingame", WithPictures(IngameSceneBuilder.Build)));
+        scenes.Register(SceneIndex.DUEL_A, new SceneDefinition("duel", WithPictures(DuelSceneBuilder.BuildA)));
+        scenes.Register(SceneIndex.DUEL_B, new SceneDefinition("duel2", WithPictures(DuelSceneBuilder.BuildB)));
+        scenes.Register(SceneIndex.GALLERY, new SceneDefinition("gallery", WithPictures(GalleryScene.Build)));
         scenes.Register(SceneIndex.CANNOT_START, new SceneDefinition(CannotStartScene.NAME, CannotStartScene.BuildForLayouts));
     }
+
+    // The title and the fault screen draw no picture of the bundle; every other scene asks for the shared pages as it is built.
+    static Action<Scene> WithPictures(Action<Scene> build) => scene =>
+    {
+        AssetBundleCenter.Instance.UseSharedPages();
+        build(scene);
+    };
 
     /// <summary>The first fault of the signing keys and the tables the game reads, naming its file; null when they read.</summary>
     public static string? FindInstallFault(Engine engine)

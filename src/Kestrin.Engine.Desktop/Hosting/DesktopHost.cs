@@ -45,6 +45,7 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
     DesktopHost(DesktopHostOptions options, SettingsStore settings, Action<Engine>? setUp)
     {
         this.options = options;
+        NativeHeap.GiveMemoryBack();
         var flags = ConfigFlags.ResizableWindow;
         if (options.vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

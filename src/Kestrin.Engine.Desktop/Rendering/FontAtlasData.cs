@@ -3,8 +3,9 @@ using Raylib_cs;
 namespace Kestrin.Engine.Desktop;
 
 /// <summary>
-/// A font atlas rasterised in memory, not yet a texture. Making it needs no window, so the host
-/// does it on a worker thread while the window opens.
+/// A font atlas rasterised in memory, not yet a texture: one byte a pixel, the glyphs' coverage (the
+/// library makes grey-alpha, whose grey is always white). Making it needs no window, so the host does
+/// it on a worker thread while the window opens.
 /// </summary>
 internal sealed unsafe class FontAtlasData
 {
@@ -51,8 +52,21 @@ internal sealed unsafe class FontAtlasData
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
+        atlas = Coverage(atlas);
         if (mipmaps) Raylib.ImageMipmaps(&atlas);
         return new FontAtlasData(glyphs, recs, atlas, size, codepoints.Length);
+    }
+
+    /// <summary>The alpha of a grey-alpha image, one byte a pixel; the grey-alpha image goes.</summary>
+    static Raylib_cs.Image Coverage(Raylib_cs.Image greyAlpha)
+    {
+        int pixels = greyAlpha.Width * greyAlpha.Height;
+        var alpha = (byte*)Raylib.MemAlloc((uint)pixels);
+        var from = (byte*)greyAlpha.Data;
+        for (int i = 0; i < pixels; i++) alpha[i] = from[2 * i + 1];
+        var coverage = new Raylib_cs.Image { Data = alpha, Width = greyAlpha.Width, Height = greyAlpha.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        Raylib.UnloadImage(greyAlpha);
+        return coverage;
     }
 
     /// <summary>
@@ -75,7 +89,7 @@ internal sealed unsafe class FontAtlasData
     {
         if (taken) throw new InvalidOperationException("the atlas was uploaded already");
         taken = true;
-        var texture = Raylib.LoadTextureFromImage(atlas);
+        var texture = AlphaTexture.Load(atlas);
         Raylib.UnloadImage(atlas);
         Raylib.SetTextureFilter(texture, filter);
         return texture;

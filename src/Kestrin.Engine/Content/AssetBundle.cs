@@ -3,15 +3,17 @@ namespace Kestrin.Engine;
 /// <summary>
 /// A loaded asset bundle: atlas textures on the backend, sprites by picture name, and look templates
 /// built on first request and kept. Use it on the main thread.
-/// A page of one picture (a repeating band, a world's scenery) keeps its PNG and is on the graphics
-/// card only while a scene wants it: the scene asks for it as it is built (<see cref="LoadPages"/>)
-/// and lets the others go (<see cref="UnloadPages"/>); one drawn while off comes back as it is drawn,
-/// late but never missing.
+/// No page is on the graphics card until a scene asks for it as it is built (the title shows none):
+/// the pages of several pictures once and for good (<see cref="LoadSharedPages"/>), their PNG let go
+/// then; a page of one picture (a repeating band, a world's scenery) keeps its PNG and is on the card
+/// only while a scene wants it (<see cref="LoadPages"/>, and <see cref="UnloadPages"/> lets the others
+/// go). A page drawn while off comes back as it is drawn, with a warning, late but never missing.
 /// </summary>
 public sealed class AssetBundle
 {
     readonly Dictionary<string, Sprite> sprites;
     readonly IReadOnlyList<Texture> atlases;
+    readonly bool[] swappable;
     readonly IRenderBackend backend;
     readonly Dictionary<string, GameObject> templates = new(StringComparer.Ordinal);
     readonly LookFactory factory;
@@ -26,8 +28,12 @@ public sealed class AssetBundle
         this.contents = contents;
         this.atlases = atlases;
         this.backend = backend;
+        swappable = new bool[atlases.Count];
         for (int i = 0; i < atlases.Count; i++)
-            if (Swappable(contents, i)) atlases[i].bringBack = BringBack;
+        {
+            swappable[i] = Swappable(contents, i);
+            atlases[i].bringBack = BringBack;
+        }
         sprites = new Dictionary<string, Sprite>(contents.pictures.Count, StringComparer.Ordinal);
         foreach (var (name, p) in contents.pictures)
             sprites[name] = new Sprite(name, atlases[p.atlas], p.rect, p.pivot, p.ppu, p.border, p.opaque, p.content, p.steps);
@@ -59,13 +65,23 @@ public sealed class AssetBundle
     public void UnloadPages(IEnumerable<string> pictures)
     {
         foreach (var page in Pages(pictures))
-            if (atlases[page].bringBack is not null) backend.Unload(atlases[page]);
+            if (swappable[page]) backend.Unload(atlases[page]);
+    }
+
+    /// <summary>Puts the pages of several pictures on the graphics card, where they stay; call it while a scene that shows pictures is built.</summary>
+    public void LoadSharedPages()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        int uploaded = 0;
+        for (int page = 0; page < atlases.Count; page++)
+            if (!swappable[page] && Upload(page)) uploaded++;
+        if (uploaded > 0) Log.Info($"asset bundle: {uploaded} shared pages decoded and uploaded in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:N0} ms");
     }
 
     /// <summary>Puts the pages of these pictures back on the graphics card if they were taken off; call it while a scene is built.</summary>
     public void LoadPages(IEnumerable<string> pictures)
     {
-        foreach (var page in Pages(pictures)) Upload(atlases[page]);
+        foreach (var page in Pages(pictures)) Upload(page);
     }
 
     /// <summary>Whether the page of a picture is on the graphics card.</summary>
@@ -79,10 +95,15 @@ public sealed class AssetBundle
         return pages;
     }
 
-    void Upload(Texture page)
+    /// <summary>Puts a page on the graphics card unless it is there or on its way; whether it did.</summary>
+    bool Upload(int index)
     {
-        if (page.resident) return;
-        backend.Reload(page, contents.Bytes(page.name)!);
+        var page = atlases[index];
+        // A shared page's PNG is gone once it was asked for (its texture may still wait for the window).
+        if (page.resident || contents.Bytes(page.name) is not { Length: > 0 } png) return false;
+        backend.Reload(page, png);
+        if (!swappable[index]) contents.Release(page.name);
+        return true;
     }
 
     readonly HashSet<Texture> toldLate = new(ReferenceEqualityComparer.Instance);
@@ -90,7 +111,8 @@ public sealed class AssetBundle
     void BringBack(Texture page)
     {
         if (toldLate.Add(page)) Log.Warn($"atlas page {page.name} was drawn while off the graphics card; it is loaded late (a scene did not ask for it)");
-        Upload(page);
+        for (int i = 0; i < atlases.Count; i++)
+            if (ReferenceEquals(atlases[i], page)) Upload(i);
     }
 
     GameObject? LoadTemplate(string name)

@@ -4,9 +4,9 @@ namespace Kestrin.Engine;
 
 /// <summary>
 /// A bundle loading in the background: the file is read, unzipped and parsed on a worker thread,
-/// then the atlas pages are uploaded on the main thread, as many a frame as fit in a few milliseconds
-/// (at least one); a page of one picture is uploaded only when a scene asks for it (see <see cref="AssetBundle"/>). Progress climbs to 0.9
-/// while that happens and is 1 once the bundle is ready; a broken bundle sets <see cref="error"/>.
+/// then the atlas pages are made on the main thread, each with its size only: a page is uploaded when a
+/// scene asks for it (see <see cref="AssetBundle"/>). Progress climbs to 0.9 while the file is read and
+/// is 1 once the bundle is ready; a broken bundle sets <see cref="error"/>.
 /// </summary>
 public sealed class AssetBundleLoadOperation
 {
@@ -14,7 +14,6 @@ public sealed class AssetBundleLoadOperation
     readonly List<Texture> atlases = new();
     readonly Stopwatch clock = Stopwatch.StartNew();
     double readMilliseconds;
-    Bundle? read;
     volatile float readProgress;
     Action<AssetBundleLoadOperation>? completedHandlers;
     bool finished;
@@ -37,9 +36,8 @@ public sealed class AssetBundleLoadOperation
         get
         {
             if (isDone) return 1f;
-            float upload = read is null ? 0f : read.atlasCount == 0 ? 1f : (float)atlases.Count / read.atlasCount;
             // Callers take 0.9 as done, so stay under it until the bundle is ready.
-            return MathF.Min(0.9f * (0.5f * readProgress + 0.5f * upload), 0.899f);
+            return MathF.Min(0.9f * readProgress, 0.899f);
         }
     }
 
@@ -60,7 +58,7 @@ public sealed class AssetBundleLoadOperation
         {
             var bundle = Bundle.ReadFile(path, p => readProgress = p);
             readMilliseconds = clock.Elapsed.TotalMilliseconds;
-            engine.MainThread.Post(() => UploadStep(bundle));
+            engine.MainThread.Post(() => MakePages(bundle));
         }
         catch (Exception e)
         {
@@ -69,39 +67,17 @@ public sealed class AssetBundleLoadOperation
         }
     }
 
-    /// <summary>Main-thread time a frame may spend uploading pages: small pages go several a frame, and the frame stays short.</summary>
-    const double UploadMillisecondsPerFrame = 8;
-
-    void UploadStep(Bundle bundle)
+    void MakePages(Bundle bundle)
     {
-        read = bundle;
-        long start = Stopwatch.GetTimestamp();
-        while (atlases.Count < bundle.atlasCount && Stopwatch.GetElapsedTime(start).TotalMilliseconds < UploadMillisecondsPerFrame)
+        for (int i = 0; i < bundle.atlasCount; i++)
         {
-            var entry = Bundle.AtlasEntry(atlases.Count);
-            var png = bundle.Bytes(entry)!;
-            Texture page;
-            if (AssetBundle.Swappable(bundle, atlases.Count))
-            {
-                // A page of one picture waits, with its PNG, for a scene that shows it.
-                var (width, height) = PngSize.Read(png);
-                page = new Texture(0, entry, width, height);
-            }
-            else
-            {
-                page = engine.Backend.LoadTexture(entry, png);
-                // The page lives in the texture now; its PNG is not needed again.
-                bundle.Release(entry);
-            }
-            // Pages start clamped, also a repeating picture's: drawn as a sprite (a band, two copies side by
-            // side) a wrapping page would bleed its bottom row into its top edge as a line across the sky.
-            // A strip that tiles the picture turns repeating on when it draws.
-            atlases.Add(page);
-        }
-        if (atlases.Count < bundle.atlasCount)
-        {
-            engine.MainThread.Post(() => UploadStep(bundle));
-            return;
+            var entry = Bundle.AtlasEntry(i);
+            // Every page waits, with its PNG, for a scene that shows it (see AssetBundle). Pages start clamped,
+            // also a repeating picture's: drawn as a sprite (a band, two copies side by side) a wrapping page
+            // would bleed its bottom row into its top edge as a line across the sky. A strip that tiles the
+            // picture turns repeating on when it draws.
+            var (width, height) = PngSize.Read(bundle.Bytes(entry)!);
+            atlases.Add(new Texture(0, entry, width, height));
         }
         assetBundle = new AssetBundle(bundle, atlases, engine.Backend);
         isDone = true;

@@ -5,7 +5,10 @@ using Kestrin.Engine;
 
 namespace Brontavo.Tests.Content;
 
-/// <summary>A world's scenery pages are on the graphics card while a scene shows that world, and only then.</summary>
+/// <summary>
+/// The title holds no atlas page; a scene after it has the shared pages, and a world's scenery pages
+/// are on the graphics card while a scene shows that world, and only then.
+/// </summary>
 public class ScenePagesTests
 {
     static void EverythingDrawnIsOnTheCard(DrawList frame, string where)
@@ -21,11 +24,12 @@ public class ScenePagesTests
     }
 
     [Fact]
-    public void The_title_holds_no_scenery_and_the_menu_only_its_own_world()
+    public void The_title_holds_no_page_and_the_menu_the_shared_ones_and_only_its_own_world()
     {
         using var front = new FrontRun();
         Assert.True(front.WaitForText("TAP TO START"));
         Assert.Empty(WorldsOnTheCard());
+        Assert.False(AssetBundleCenter.Instance.assetBundle!.IsResident("tank100_body"));
 
         front.OpenMenu();
         EverythingDrawnIsOnTheCard(front.host.Step()!, "menu");

@@ -29,7 +29,7 @@ public class AssetBundleTests
     }
 
     [Fact]
-    public void Loading_stays_under_0_9_until_the_pages_are_up_and_then_completes_once()
+    public void Loading_stays_under_0_9_until_the_bundle_is_ready_and_then_completes_once()
     {
         using var host = new HeadlessHost();
         var op = AssetBundle.LoadFromFileAsync(TestBundles.WriteFile(TestBundles.Whole()));
@@ -142,14 +142,18 @@ public class AssetBundleTests
     }
 
     [Fact]
-    public void A_page_of_one_picture_waits_for_a_scene_and_comes_back_when_drawn_after_it_was_let_go()
+    public void Pages_wait_for_a_scene_and_a_page_drawn_before_it_was_asked_for_comes_back()
     {
         using var host = new HeadlessHost();
         var bundle = Load(host);
         var band = bundle.LoadAsset<Sprite>("band")!.texture;
         Assert.Equal((false, 64, 32), (band.resident, band.width, band.height));
-        Assert.True(bundle.IsResident("box"));
+        Assert.False(bundle.IsResident("box"));
 
+        // The shared pages go up for good, their PNG let go; a page of one picture only when named.
+        bundle.LoadSharedPages();
+        Assert.Equal((false, true), (band.resident, bundle.IsResident("box")));
+        Assert.Empty(bundle.contents.Bytes("atlas/0.png")!);
         bundle.LoadPages(["band"]);
         Assert.True(band.resident);
 
@@ -163,17 +167,25 @@ public class AssetBundleTests
             if (level == Log.Level.Warn) warnings.Add(message);
         }
         Log.Listener += Listen;
+        var other = Load(host);
+        var box = other.LoadAsset<Sprite>("box")!.texture;
         try
         {
             band.EnsureResident();
             band.EnsureResident();
+            // Drawn by a scene that did not ask: it comes back once, told once.
+            box.EnsureResident();
+            box.EnsureResident();
         }
         finally
         {
             Log.Listener -= Listen;
         }
         Assert.True(band.resident);
-        Assert.Single(warnings);
+        Assert.True(box.resident);
+        Assert.Equal(2, warnings.Count);
         Assert.Contains("atlas/1.png", warnings[0]);
+        Assert.Contains("atlas/0.png", warnings[1]);
+        Assert.Empty(other.contents.Bytes("atlas/0.png")!);
     }
 }
