@@ -13,7 +13,6 @@ using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Protocol;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
-using StackExchange.Redis;
 
 namespace Brontavo.Server.Hosting;
 
@@ -30,13 +29,20 @@ public static class ServerHost
     {
         var database = await Database.OpenAsync(options.DataFolder, options.PostgresConnection);
 
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        // An empty host: the server's settings are read before it starts (ServerOptions), so it needs no
+        // configuration sources of its own (their file watchers are a thread each), no host filtering or
+        // forwarded headers, and no logger but the ones named below. Kestrel and routing are all it adds.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             Args = args ?? [],
             ContentRootPath = AppContext.BaseDirectory,
         });
+        builder.WebHost.UseKestrelCore();
+        builder.Services.AddRoutingCore();
         builder.Logging.ClearProviders();
-        builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        // A host that embeds the server names its own destinations; the console's logger is then never loaded.
+        if (options.ConfigureLogging is { } configure) configure(builder.Logging);
+        else builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.SetMinimumLevel(options.LogLevel);
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         // With any of their logs enabled, these two build a trace activity for every request and every hub
@@ -45,7 +51,6 @@ public static class ServerHost
         // and a trace listener, if one is added, still gets its activities.
         builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
         builder.Logging.AddFilter("Microsoft.AspNetCore.SignalR.Internal.DefaultHubDispatcher", LogLevel.None);
-        options.ConfigureLogging?.Invoke(builder.Logging);
 
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -59,19 +64,13 @@ public static class ServerHost
         {
             o.MaximumReceiveMessageSize = limits.MaxMessageBytes;
             o.EnableDetailedErrors = false;
-            o.AddFilter<RoomHubFilter>();
         });
+        // The filter and the hub come from the container and the hub's own activator, not from factories
+        // compiled from expression trees at start.
+        builder.Services.AddOptions<HubOptions>().Configure<RoomHubFilter>((o, filter) => o.AddFilter(filter));
+        builder.Services.AddScoped<IHubActivator<RoomHub>, RoomHubActivator>();
         if (!string.IsNullOrWhiteSpace(options.RedisConnection))
-        {
-            var redis = await ConnectionMultiplexer.ConnectAsync(options.RedisConnection);
-            builder.Services.AddSingleton<IConnectionMultiplexer>(redis);
-            builder.Services.AddSingleton<IRoomStore, RedisRoomStore>();
-            signalR.AddStackExchangeRedis(o =>
-            {
-                o.Configuration.ChannelPrefix = RedisChannel.Literal("brontavo");
-                o.ConnectionFactory = _ => Task.FromResult<IConnectionMultiplexer>(redis);
-            });
-        }
+            await RedisScaleOut.AddAsync(builder.Services, signalR, options.RedisConnection);
         else builder.Services.AddSingleton<IRoomStore, MemoryRoomStore>();
 
         // The hub's JSON protocol, wrapped so that a record of an unknown type cannot leave a connection stuck.
