@@ -73,6 +73,9 @@ public static class ServerHost
             await RedisScaleOut.AddAsync(builder.Services, signalR, options.RedisConnection);
         else builder.Services.AddSingleton<IRoomStore, MemoryRoomStore>();
 
+        // Both JSONs look up the server's types in the generated context first.
+        builder.Services.Configure<JsonHubProtocolOptions>(o => o.PayloadSerializerOptions.TypeInfoResolverChain.Insert(0, ServerJson.Default));
+        builder.Services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, ServerJson.Default));
         // The hub's JSON protocol, wrapped so that a record of an unknown type cannot leave a connection stuck.
         builder.Services.RemoveAll<IHubProtocol>();
         builder.Services.AddSingleton<IHubProtocol>(s => new RoomHubProtocol(new JsonHubProtocol(s.GetRequiredService<IOptions<JsonHubProtocolOptions>>())));
@@ -96,7 +99,7 @@ public static class ServerHost
         HttpErrors.Use(app, log);
         app.UseWebSockets();
         app.Use(app.Services.GetRequiredService<ConnectionGate>().Handle);
-        app.MapGet(ServiceDefaults.HealthPath, () => Results.Ok(new { service = ServiceDefaults.ServiceName }));
+        app.MapGet(ServiceDefaults.HealthPath, () => Results.Ok(new HealthReply(ServiceDefaults.ServiceName)));
         // WebSockets only: the game skips negotiation, and every connection then passes the gate.
         // A client that does not answer the server's close within a second is cut off.
         app.MapHub<RoomHub>(RoomWire.Path, o =>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Brontavo.Server.Http;
 
@@ -14,7 +15,7 @@ public static class JsonBody
         if (!request.HasJsonContentType()) return (default, HttpErrors.Result(StatusCodes.Status415UnsupportedMediaType, "the body must be application/json"));
         try
         {
-            var value = await JsonSerializer.DeserializeAsync<T>(request.Body, JsonSerializerOptions.Web, request.HttpContext.RequestAborted);
+            var value = await JsonSerializer.DeserializeAsync(request.Body, (JsonTypeInfo<T>)ServerJson.Default.GetTypeInfo(typeof(T))!, request.HttpContext.RequestAborted);
             return value is null ? (default, HttpErrors.Result(StatusCodes.Status400BadRequest, "a JSON body is required")) : (value, null);
         }
         catch (JsonException)
