@@ -68,13 +68,14 @@ public static class ServerHost
         // The filter and the hub come from the container and the hub's own activator, not from factories
         // compiled from expression trees at start.
         builder.Services.AddOptions<HubOptions>().Configure<RoomHubFilter>((o, filter) => o.AddFilter(filter));
-        builder.Services.AddScoped<IHubActivator<RoomHub>, RoomHubActivator>();
+        builder.Services.AddSingleton<IHubActivator<RoomHub>, RoomHubActivator>();
         if (!string.IsNullOrWhiteSpace(options.RedisConnection))
             await RedisScaleOut.AddAsync(builder.Services, signalR, options.RedisConnection);
         else builder.Services.AddSingleton<IRoomStore, MemoryRoomStore>();
 
-        // Both JSONs look up the server's types in the generated context first.
-        builder.Services.Configure<JsonHubProtocolOptions>(o => o.PayloadSerializerOptions.TypeInfoResolverChain.Insert(0, ServerJson.Default));
+        // The HTTP replies' types come from the generated context. The hub's stay with the serialiser's own
+        // reading: generated code reads a value's init-only properties as constructor arguments, which
+        // allocates more for every remote call.
         builder.Services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, ServerJson.Default));
         // The hub's JSON protocol, wrapped so that a record of an unknown type cannot leave a connection stuck.
         builder.Services.RemoveAll<IHubProtocol>();
