@@ -132,6 +132,7 @@ public sealed partial class WireJsonTests
         await Check("http top", HttpMethod.Get, LeaderboardWire.Top + "?count=3");
         await Check("http analytics", HttpMethod.Post, AnalyticsWire.Events, "{\"clientId\":\"c1\",\"events\":[{\"name\":\"UI_tap\",\"parameters\":{\"x\":1}},{\"name\":\"bad\"}]}");
         await Check("http remote-config", HttpMethod.Get, "/remote-config");
+        await Check("http config, no headers", HttpMethod.Get, "/config");
         await Check("http 400", HttpMethod.Get, LeaderboardWire.Top + "?count=0");
         await Check("http 400 query", HttpMethod.Get, LeaderboardWire.Top + "?count=x");
         await Check("http 401", HttpMethod.Post, LeaderboardWire.SignIn);
