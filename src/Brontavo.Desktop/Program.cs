@@ -52,7 +52,6 @@ void PrepareRun()
         LogLevel = LogLevel.Warning,
         ConfigureLogging = logging =>
         {
-            logging.ClearProviders();
             logging.AddProvider(new EmbeddedServerLog());
             // A port another window took a moment ago is an expected end of a start: the locator says what it does next.
             logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);

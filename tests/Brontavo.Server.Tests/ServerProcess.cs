@@ -10,6 +10,10 @@ public sealed class ServerProcess : IDisposable
 
     public Uri Address { get; }
 
+    /// <summary>The files the process has mapped (its assemblies among them), from /proc.</summary>
+    public IEnumerable<string> MappedFiles() =>
+        File.ReadLines($"/proc/{process.Id}/maps").Select(l => l.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries)).Where(f => f.Length == 6).Select(f => f[5]).Distinct();
+
     ServerProcess(Process process, Uri address, string folder)
     {
         this.process = process;

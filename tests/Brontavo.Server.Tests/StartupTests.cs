@@ -32,6 +32,19 @@ public sealed class StartupTests
         }
     }
 
+    /// <summary>The game hosts the server in its own process: what is not configured must cost it nothing.</summary>
+    [Fact]
+    public async Task A_server_without_PostgreSQL_or_Redis_loads_neither_client()
+    {
+        using var server = await ServerProcess.StartAsync();
+        using var http = new HttpClient();
+        Assert.True((await http.GetAsync(new Uri(server.Address, Brontavo.Net.ServiceDefaults.HealthPath))).IsSuccessStatusCode);
+        var loaded = server.MappedFiles().Select(Path.GetFileName).ToList();
+        Assert.Contains("Microsoft.Data.Sqlite.dll", loaded);
+        foreach (var client in new[] { "Npgsql.dll", "StackExchange.Redis.dll", "Microsoft.AspNetCore.SignalR.StackExchangeRedis.dll" })
+            Assert.DoesNotContain(client, loaded);
+    }
+
     [Fact]
     public async Task Without_an_address_the_game_starts_its_own_server_once_and_a_second_window_finds_it()
     {

@@ -107,8 +107,8 @@ public static class ServiceLocator
     {
         try
         {
-            var health = await probe.Value.GetFromJsonAsync<Health>(new Uri(address, ServiceDefaults.HealthPath)).ConfigureAwait(false);
-            return health?.service == ServiceDefaults.ServiceName;
+            var health = await probe.Value.GetFromJsonAsync<HealthReply>(new Uri(address, ServiceDefaults.HealthPath)).ConfigureAwait(false);
+            return health?.Service == ServiceDefaults.ServiceName;
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or System.Text.Json.JsonException or NotSupportedException)
         {
@@ -117,6 +117,4 @@ public static class ServiceLocator
     }
 
     internal static void Forget() => resolving = null;
-
-    sealed record Health(string? service);
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Brontavo.Server.Http;
 
 namespace Brontavo.Server.Config;
 
@@ -12,7 +13,7 @@ public static class ConfigEndpoints
             string agent = request.Headers.UserAgent.ToString();
             string apiVersion = request.Headers["Api-Version"].ToString();
             if (agent.Length == 0 || !int.TryParse(apiVersion, out int v) || v < 1)
-                return Results.BadRequest(new { error = "User-Agent and a positive Api-Version are required" });
+                return HttpErrors.Result(StatusCodes.Status400BadRequest, "User-Agent and a positive Api-Version are required");
             var reply = config.Read();
             reply["timestamp"] = JsonValue.Create(DateTimeOffset.UtcNow.ToUnixTimeSeconds());
             return Results.Content(reply.ToJsonString(), "application/json");

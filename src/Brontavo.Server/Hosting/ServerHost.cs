@@ -13,7 +13,6 @@ using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Protocol;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
-using StackExchange.Redis;
 
 namespace Brontavo.Server.Hosting;
 
@@ -30,13 +29,19 @@ public static class ServerHost
     {
         var database = await Database.OpenAsync(options.DataFolder, options.PostgresConnection);
 
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        // An empty host: the server's settings are read before it starts (ServerOptions), so it needs no
+        // configuration sources of its own (their file watchers are a thread each), no host filtering or
+        // forwarded headers, and no logger but the ones named below. Kestrel and routing are all it adds.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             Args = args ?? [],
             ContentRootPath = AppContext.BaseDirectory,
         });
-        builder.Logging.ClearProviders();
-        builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        builder.WebHost.UseKestrelCore();
+        builder.Services.AddRoutingCore();
+        // A host that embeds the server names its own destinations; the console's logger is then never loaded.
+        if (options.ConfigureLogging is { } configure) configure(builder.Logging);
+        else builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.SetMinimumLevel(options.LogLevel);
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         // With any of their logs enabled, these two build a trace activity for every request and every hub
@@ -45,7 +50,6 @@ public static class ServerHost
         // and a trace listener, if one is added, still gets its activities.
         builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
         builder.Logging.AddFilter("Microsoft.AspNetCore.SignalR.Internal.DefaultHubDispatcher", LogLevel.None);
-        options.ConfigureLogging?.Invoke(builder.Logging);
 
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -59,21 +63,19 @@ public static class ServerHost
         {
             o.MaximumReceiveMessageSize = limits.MaxMessageBytes;
             o.EnableDetailedErrors = false;
-            o.AddFilter<RoomHubFilter>();
         });
+        // The filter comes from the container and the hub from its own activator, not from factories
+        // compiled from expression trees at start.
+        builder.Services.AddOptions<HubOptions>().Configure<RoomHubFilter>((o, filter) => o.AddFilter(filter));
+        builder.Services.AddSingleton<IHubActivator<RoomHub>, RoomHubActivator>();
         if (!string.IsNullOrWhiteSpace(options.RedisConnection))
-        {
-            var redis = await ConnectionMultiplexer.ConnectAsync(options.RedisConnection);
-            builder.Services.AddSingleton<IConnectionMultiplexer>(redis);
-            builder.Services.AddSingleton<IRoomStore, RedisRoomStore>();
-            signalR.AddStackExchangeRedis(o =>
-            {
-                o.Configuration.ChannelPrefix = RedisChannel.Literal("brontavo");
-                o.ConnectionFactory = _ => Task.FromResult<IConnectionMultiplexer>(redis);
-            });
-        }
+            await RedisScaleOut.AddAsync(builder.Services, signalR, options.RedisConnection);
         else builder.Services.AddSingleton<IRoomStore, MemoryRoomStore>();
 
+        // The HTTP bodies' types come from the generated context. The hub's stay with the serialiser's own
+        // reading: with the generated context a remote call allocated 120–270 bytes more (a value's
+        // init-only properties are read as constructor arguments).
+        builder.Services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, ServerJson.Default));
         // The hub's JSON protocol, wrapped so that a record of an unknown type cannot leave a connection stuck.
         builder.Services.RemoveAll<IHubProtocol>();
         builder.Services.AddSingleton<IHubProtocol>(s => new RoomHubProtocol(new JsonHubProtocol(s.GetRequiredService<IOptions<JsonHubProtocolOptions>>())));
@@ -97,7 +99,7 @@ public static class ServerHost
         HttpErrors.Use(app, log);
         app.UseWebSockets();
         app.Use(app.Services.GetRequiredService<ConnectionGate>().Handle);
-        app.MapGet(ServiceDefaults.HealthPath, () => Results.Ok(new { service = ServiceDefaults.ServiceName }));
+        app.MapGet(ServiceDefaults.HealthPath, () => Results.Ok(new HealthReply(ServiceDefaults.ServiceName)));
         // WebSockets only: the game skips negotiation, and every connection then passes the gate.
         // A client that does not answer the server's close within a second is cut off.
         app.MapHub<RoomHub>(RoomWire.Path, o =>

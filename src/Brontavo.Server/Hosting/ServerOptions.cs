@@ -37,7 +37,7 @@ public sealed class ServerOptions
     /// <summary>Lowest level that reaches the console.</summary>
     public LogLevel LogLevel { get; set; } = LogLevel.Information;
 
-    /// <summary>More log destinations, for a host that embeds the server (the game's own log, a test).</summary>
+    /// <summary>The log's destinations, for a host that embeds the server (the game's own log, a test); the console when null.</summary>
     [JsonIgnore] public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 
     static string DefaultDataFolder =>

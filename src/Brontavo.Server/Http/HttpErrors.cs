@@ -20,6 +20,12 @@ public static class HttpErrors
             try
             {
                 await next(context);
+                // A bare error status the framework or an endpoint set gets its reason as the body (the
+                // status code pages' rule, without loading their middleware).
+                var response = context.Response;
+                if (response.StatusCode is >= 400 and < 600 && !response.HasStarted && response.ContentLength is null
+                    && string.IsNullOrEmpty(response.ContentType))
+                    await response.WriteAsJsonAsync(new Error(ReasonOf(response.StatusCode)));
             }
             catch (Exception e) when (!context.Response.HasStarted && !context.RequestAborted.IsCancellationRequested)
             {
@@ -31,7 +37,6 @@ public static class HttpErrors
                 await context.Response.WriteAsJsonAsync(new Error(ReasonOf(status)));
             }
         });
-        app.UseStatusCodePages(c => c.HttpContext.Response.WriteAsJsonAsync(new Error(ReasonOf(c.HttpContext.Response.StatusCode))));
     }
 
     static string ReasonOf(int status) => status switch

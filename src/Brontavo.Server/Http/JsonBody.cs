@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Brontavo.Server.Http;
 
@@ -11,10 +12,11 @@ public static class JsonBody
 {
     public static async Task<(T? value, IResult? error)> ReadAsync<T>(HttpRequest request)
     {
+        var type = ServerJson.Default.GetTypeInfo(typeof(T)) as JsonTypeInfo<T> ?? throw new InvalidOperationException($"{typeof(T)} is not in {nameof(ServerJson)}");
         if (!request.HasJsonContentType()) return (default, HttpErrors.Result(StatusCodes.Status415UnsupportedMediaType, "the body must be application/json"));
         try
         {
-            var value = await JsonSerializer.DeserializeAsync<T>(request.Body, JsonSerializerOptions.Web, request.HttpContext.RequestAborted);
+            var value = await JsonSerializer.DeserializeAsync(request.Body, type, request.HttpContext.RequestAborted);
             return value is null ? (default, HttpErrors.Result(StatusCodes.Status400BadRequest, "a JSON body is required")) : (value, null);
         }
         catch (JsonException)

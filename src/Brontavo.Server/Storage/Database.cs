@@ -1,6 +1,5 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
-using Npgsql;
 
 namespace Brontavo.Server.Storage;
 
@@ -42,17 +41,8 @@ public sealed class Database
         }
         else
         {
-            NpgsqlConnectionStringBuilder b;
-            try
-            {
-                b = new NpgsqlConnectionStringBuilder(postgres);
-            }
-            catch (Exception e)
-            {
-                throw new DatabaseUnavailableException($"the PostgreSQL connection string is malformed: {e.Message}", e);
-            }
-            var source = NpgsqlDataSource.Create(b.ConnectionString);
-            db = new Database(() => source.CreateConnection(), $"PostgreSQL {b.Host}:{b.Port}/{b.Database}");
+            var (create, description) = PostgresSource.Open(postgres);
+            db = new Database(create, description);
             keyColumn = "BIGSERIAL PRIMARY KEY";
         }
         try

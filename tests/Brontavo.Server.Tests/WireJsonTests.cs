@@ -1,0 +1,146 @@
+using System.Buffers;
+using System.Net.Http.Headers;
+using System.Numerics;
+using System.Text;
+using System.Text.RegularExpressions;
+using Brontavo.Net;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.AspNetCore.SignalR.Protocol;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Brontavo.Server.Tests;
+
+/// <summary>
+/// The server's JSON, byte for byte, against what the game and older servers agreed on
+/// (Fixtures/wire.txt): every message the room service sends, the calls it reads in either casing,
+/// and every HTTP reply. A change to how the server serialises must leave these as they are.
+/// </summary>
+public sealed partial class WireJsonTests
+{
+    static readonly Dictionary<string, string> Fixtures = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Fixtures", "wire.txt"))
+        .Where(l => l.Length > 0 && !l.StartsWith('#'))
+        .Select(l => l.Split('\t', 2))
+        .ToDictionary(p => p[0], p => p[1]);
+
+    static readonly NetValue[] EveryKind = [true, 0.25f, -7, "tank \"A\" é", new Vector3(1.5f, -2, 0), NetValue.FromInt(0), NetValue.FromText("")];
+    static readonly NetPose Pose = new(new Vector3(1, 2.5f, -3), new Quaternion(0, 0, 0.5f, 1));
+
+    static IEnumerable<(string name, string target, object?[] args)> Sent()
+    {
+        var properties = new Dictionary<string, NetValue> { ["mode"] = "duel", ["round"] = 2, ["wind"] = -0.5f };
+        var created = new CreationMessage(4, 1001, 1, "Tank", Pose, 3, [7, 8]);
+        yield return ("Welcome", RoomWire.Welcome, []);
+        yield return ("Joined", RoomWire.Joined, [new RoomSnapshot("r1", 5, 2, 1, 2, [new PlayerInfo(1), new PlayerInfo(2)], properties, 1, [created])]);
+        yield return ("JoinFailed", RoomWire.JoinFailed, [new JoinFailedMessage(RoomErrorCode.NoOpenRoom, "no open room")]);
+        yield return ("PlayerEntered", RoomWire.PlayerEntered, [new PlayerEnteredMessage(6, new PlayerInfo(2))]);
+        yield return ("PlayerLeft", RoomWire.PlayerLeft, [new PlayerLeftMessage(7, 2, 1)]);
+        yield return ("PropertiesChanged", RoomWire.PropertiesChanged, [new PropertiesMessage(8, properties)]);
+        yield return ("SceneLoad", RoomWire.SceneLoad, [new SceneMessage(9, 3)]);
+        yield return ("Created", RoomWire.Created, [created]);
+        yield return ("RpcReceived", RoomWire.RpcReceived, [new RpcMessage(1001, 1, "Fire", EveryKind)]);
+        yield return ("Refused", RoomWire.Refused, [new RefusedMessage(RoomWire.Rpc, RoomErrorCode.NotOwner)]);
+    }
+
+    [Fact]
+    public async Task The_room_service_writes_every_message_as_before()
+    {
+        await using var server = await TestServer.StartAsync();
+        var protocol = server.Server.Services.GetRequiredService<IHubProtocol>();
+        foreach (var (name, target, args) in Sent())
+        {
+            string json = Encoding.UTF8.GetString(protocol.GetMessageBytes(new InvocationMessage(target, args)).Span).TrimEnd('\u001e');
+            Assert.True(Fixtures[name] == json, $"{name}:\n  before {Fixtures[name]}\n  now    {json}");
+        }
+    }
+
+    sealed class Binder(params Type[] types) : IInvocationBinder
+    {
+        public IReadOnlyList<Type> GetParameterTypes(string methodName) => types;
+        public Type GetReturnType(string invocationId) => typeof(object);
+        public Type GetStreamItemType(string streamId) => typeof(object);
+    }
+
+    /// <summary>A call as the game writes it (camel case) and as a peer may (Pascal case), read to the same values.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_room_service_reads_calls_in_either_casing(bool pascal)
+    {
+        await using var server = await TestServer.StartAsync();
+        var protocol = server.Server.Services.GetRequiredService<IHubProtocol>();
+        object?[] Read(string fixture, params Type[] types)
+        {
+            string json = Fixtures[fixture];
+            if (pascal) json = ArgumentKey().Replace(json, m => "\"" + char.ToUpperInvariant(m.Groups[1].Value[0]) + m.Groups[1].Value[1..] + "\":");
+            var input = new ReadOnlySequence<byte>(Encoding.UTF8.GetBytes(json + "\u001e"));
+            Assert.True(protocol.TryParseMessage(ref input, new Binder(types), out var message), fixture);
+            return Assert.IsType<InvocationMessage>(message).Arguments;
+        }
+
+        var options = Assert.IsType<RoomOptions>(Read("call CreateRoom", typeof(RoomOptions))[0]);
+        Assert.Equal(2, options.MaxPlayers);
+        Assert.Equal(NetValue.FromText("duel"), options.Properties!["mode"]);
+
+        var changes = Assert.IsType<Dictionary<string, NetValue>>(Read("call SetProperties", typeof(Dictionary<string, NetValue>))[0]);
+        Assert.Equal([NetValue.FromInt(2), NetValue.FromFloat(-0.5f)], [changes["round"], changes["wind"]]);
+
+        var creation = Assert.IsType<CreationRequest>(Read("call Create", typeof(CreationRequest))[0]);
+        Assert.Equal((1001, "Tank", Pose, 3), (creation.ViewId, creation.Template, creation.Pose, creation.Group));
+        Assert.Equal([7, 8], creation.Data!);
+
+        var rpc = Read("call Rpc", typeof(int), typeof(string), typeof(NetValue[]));
+        Assert.Equal((object?[])[1001, "Fire"], rpc[..2]);
+        Assert.Equal(EveryKind, (NetValue[])rpc[2]!);
+    }
+
+    /// <summary>The property names of the calls' arguments (not the envelope's, nor a dictionary's keys).</summary>
+    [GeneratedRegex("\"(maxPlayers|properties|viewId|template|pose|group|data|[kixyzs]|[pr][xyzw])\":")]
+    private static partial Regex ArgumentKey();
+
+    [Fact]
+    public async Task Every_HTTP_reply_is_as_before()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var http = new HttpClient { BaseAddress = server.Address };
+        var ids = new Dictionary<string, string>();
+
+        async Task Check(string name, HttpMethod method, string path, string? body = null, string? token = null)
+        {
+            using var request = new HttpRequestMessage(method, path);
+            if (body is not null) request.Content = new StringContent(body, Encoding.UTF8, "application/json");
+            if (token is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+            using var reply = await http.SendAsync(request);
+            string text = await reply.Content.ReadAsStringAsync();
+            // Ids and tokens are new each run: the fixture names them by their order of appearance.
+            text = Id().Replace(text, m => $"\"{m.Groups[1].Value}\":\"<{m.Groups[1].Value}>\"");
+            string seen = $"{(int)reply.StatusCode} {reply.Content.Headers.ContentType} {text}";
+            Assert.True(Fixtures[name] == seen, $"{name}:\n  before {Fixtures[name]}\n  now    {seen}");
+        }
+
+        using (var first = await http.PostAsync(LeaderboardWire.Register, new StringContent("{\"displayName\":\"Ann\"}", Encoding.UTF8, "application/json")))
+        {
+            var json = await first.Content.ReadAsStringAsync();
+            ids["token"] = Regex.Match(json, "\"token\":\"([^\"]+)\"").Groups[1].Value;
+        }
+        string token = ids["token"];
+        await Check("http health", HttpMethod.Get, ServiceDefaults.HealthPath);
+        await Check("http register", HttpMethod.Post, LeaderboardWire.Register, "{\"displayName\":\"Bob\"}");
+        await Check("http sign-in", HttpMethod.Post, LeaderboardWire.SignIn, token: token);
+        await Check("http rank, no score", HttpMethod.Get, LeaderboardWire.Rank, token: token);
+        await Check("http score", HttpMethod.Post, LeaderboardWire.Scores, "{\"score\":420}", token);
+        await Check("http rank", HttpMethod.Get, LeaderboardWire.Rank, token: token);
+        await Check("http top", HttpMethod.Get, LeaderboardWire.Top + "?count=3");
+        await Check("http analytics", HttpMethod.Post, AnalyticsWire.Events, "{\"clientId\":\"c1\",\"events\":[{\"name\":\"UI_tap\",\"parameters\":{\"x\":1}},{\"name\":\"bad\"}]}");
+        await Check("http remote-config", HttpMethod.Get, "/remote-config");
+        await Check("http config, no headers", HttpMethod.Get, "/config");
+        await Check("http 400", HttpMethod.Get, LeaderboardWire.Top + "?count=0");
+        await Check("http 400 query", HttpMethod.Get, LeaderboardWire.Top + "?count=x");
+        await Check("http 401", HttpMethod.Post, LeaderboardWire.SignIn);
+        await Check("http 404", HttpMethod.Get, "/nothing");
+        await Check("http 405", HttpMethod.Put, "/remote-config", "{}");
+        await Check("http 415", HttpMethod.Post, LeaderboardWire.Register, null);
+    }
+
+    [GeneratedRegex("\"(playerId|token)\":\"[^\"]+\"")]
+    private static partial Regex Id();
+}
