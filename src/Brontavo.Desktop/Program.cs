@@ -50,6 +50,7 @@ void PrepareRun()
         Port = port,
         DataFolder = Path.Combine(dataDir, "server"),
         LogLevel = LogLevel.Warning,
+        Embedded = true,
         ConfigureLogging = logging =>
         {
             logging.AddProvider(new EmbeddedServerLog());

@@ -3,7 +3,7 @@ namespace Brontavo.EndToEnd;
 public class FirstScreensTests
 {
     [WindowFact]
-    public void A_click_on_the_title_screen_opens_the_menu()
+    public void A_click_on_the_title_screen_opens_the_menu_and_a_request_to_end_closes_the_game()
     {
         using var screen = new VirtualScreen();
         screen.StartGame();
@@ -18,5 +18,9 @@ public class FirstScreensTests
         Assert.True(VirtualScreen.Variation(title) > 0.02, "the title screen is blank");
         Assert.True(VirtualScreen.Variation(menu) > 0.02, "the menu is blank");
         Assert.True(VirtualScreen.DifferentPixels(title, menu) > 540 * 960 / 4, "the click did not change the screen");
+
+        // The game hosts its services: ending the process ends the game as a quit does, not just the services.
+        screen.RequestEnd();
+        Assert.Equal(0, screen.WaitForExit(10000));
     }
 }

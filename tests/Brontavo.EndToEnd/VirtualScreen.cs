@@ -244,6 +244,12 @@ public sealed class VirtualScreen : IDisposable
         if (game is { HasExited: false }) { game.Kill(true); game.WaitForExit(5000); }
     }
 
+    /// <summary>Asks the game's process to end, as a session closing or <c>kill</c> does.</summary>
+    public void RequestEnd()
+    {
+        if (game is { HasExited: false }) Tools.Run("kill", ["-TERM", game.Id.ToString(CultureInfo.InvariantCulture)], env);
+    }
+
     public int? WaitForExit(int ms)
     {
         if (game is null) return null;

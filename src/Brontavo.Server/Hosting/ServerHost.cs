@@ -39,6 +39,8 @@ public static class ServerHost
         });
         builder.WebHost.UseKestrelCore();
         builder.Services.AddRoutingCore();
+        // On its own the server stops at Ctrl+C or a request to end; inside a program, that program does.
+        if (options.Embedded) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         // A host that embeds the server names its own destinations; the console's logger is then never loaded.
         if (options.ConfigureLogging is { } configure) configure(builder.Logging);
         else builder.Logging.AddSimpleConsole(o => o.SingleLine = true);

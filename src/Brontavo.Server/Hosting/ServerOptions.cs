@@ -40,6 +40,9 @@ public sealed class ServerOptions
     /// <summary>The log's destinations, for a host that embeds the server (the game's own log, a test); the console when null.</summary>
     [JsonIgnore] public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 
+    /// <summary>Inside another program, which handles the process's signals and stops the server itself.</summary>
+    [JsonIgnore] public bool Embedded { get; set; }
+
     static string DefaultDataFolder =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "brontavo-server");
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Kestrin.Engine.Desktop;
@@ -24,6 +25,8 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
     DrawList? lastList;
     long lastFingerprint;
     bool presented, disposed;
+    // Set from the signal's thread: a request to end the process (kill, the session closing, Ctrl+C).
+    volatile bool endRequested;
 
     public Engine engine { get; private set; } = null!;
     public RaylibBackend backend { get; private set; } = null!;
@@ -160,7 +163,11 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
         bool first = true;
         var report = options.reportEverySeconds > 0 ? new FrameReport(options.reportEverySeconds) : null;
         using var times = options.frameTimesPath is { } timesPath ? new FrameTimes(timesPath) : null;
-        while (!Raylib.WindowShouldClose() && !engine.quitRequested)
+        // A request to end closes the window as its close button does, so the game saves and says goodbye to
+        // its services as on any quit, rather than the process being cut off wherever it is.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, EndRequested);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, EndRequested);
+        while (!Raylib.WindowShouldClose() && !engine.quitRequested && !endRequested)
         {
             engine.MakeCurrent();
             // The first frame may have been ticked while the window opened.
@@ -218,6 +225,12 @@ public sealed class DesktopHost : IScreenCapture, IDisposable
             Render(lastList, false);
             Show();
         }
+    }
+
+    void EndRequested(PosixSignalContext signal)
+    {
+        signal.Cancel = true;
+        endRequested = true;
     }
 
     /// <summary>Saves the frame being drawn now (the next one presented) as a PNG file; for game code, see <see cref="ScreenCapture"/>.</summary>
