@@ -20,9 +20,10 @@ public sealed class DesktopHostOptions
     public bool drawChangesOnly = true;
     /// <summary>
     /// Threads of the software renderer (Mesa's LP_NUM_THREADS, unless already set); 0 leaves its default of
-    /// one per core. Two keep whole redraws at 60 frames per second and cost little more than one on small ones.
+    /// one per core. One keeps a battle's whole redraws at 60 frames per second in a window of the usual size
+    /// and costs less than two in every phase: the threads' hand-over is work too.
     /// </summary>
-    public int rasterThreads = 2;
+    public int rasterThreads = 1;
     /// <summary>Saves a frame as a PNG file here: frame <see cref="screenshotFrame"/>, or the last one when that is 0.</summary>
     public string? screenshotPath;
     public int screenshotFrame;
