@@ -117,7 +117,7 @@ internal sealed class FrameDamage
             var b = Bounds(in c, vertices).Intersect(clip);
             bounds[i] = b;
             hashes[i] = b.isEmpty ? 0 : Hash(in c, vertices, uvs, clip, b);
-            looks[i] = b.isEmpty || c.steps is null || c.kind != DrawKind.Quad || !Upright(in c) ? 0 : Look(in c, clip);
+            looks[i] = b.isEmpty || c.steps is null || c.kind != DrawKind.Quad || !RaylibBackend.Upright(in c) ? 0 : Look(in c, clip);
             corners[i] = c.p0;
             sizes[i] = c.p2 - c.p0;
         }
@@ -184,8 +184,6 @@ internal sealed class FrameDamage
         h.Add(c.uvMin); h.Add(c.uvMax); h.Add(c.color); h.Add(clip);
         return (uint)h.ToHashCode() | (1L << 40);
     }
-
-    static bool Upright(in DrawCommand c) => c.p0.Y == c.p1.Y && c.p3.Y == c.p2.Y && c.p0.X == c.p3.X && c.p1.X == c.p2.X;
 
     void Compare(ReadOnlySpan<DrawCommand> commands)
     {

@@ -275,7 +275,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         ApplyClip();
     }
 
-    static bool Upright(in DrawCommand c) => c.p0.Y == c.p1.Y && c.p3.Y == c.p2.Y && c.p0.X == c.p3.X && c.p1.X == c.p2.X;
+    /// <summary>Whether a quad's sides run along the window's rows and columns (not turned).</summary>
+    internal static bool Upright(in DrawCommand c) => c.p0.Y == c.p1.Y && c.p3.Y == c.p2.Y && c.p0.X == c.p3.X && c.p1.X == c.p2.X;
 
     /// <summary>The part of an upright quad within <paramref name="r"/>, its texture coordinates carried along.</summary>
     void QuadPart(in DrawCommand c, PixelRect r)
@@ -289,6 +290,12 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         Use(Quads, TextureId(c.texture));
         Rlgl.CheckRenderBatchLimit(4);
         SetColor(c.color);
+        UprightQuad(x0, y0, x1, y1, u0, v0, u1, v1);
+    }
+
+    /// <summary>The corners of an upright quad and where each samples its texture, in the batch's quad order.</summary>
+    static void UprightQuad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
+    {
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
         Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
@@ -309,12 +316,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         {
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.Color4ub(255, 255, 255, 255);
-            float u0 = r.x / w, u1 = r.xMax / w, v0 = 1f - r.y / h, v1 = 1f - r.yMax / h;
-            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(r.x, r.y);
-            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(r.x, r.yMax);
-            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(r.xMax, r.yMax);
-            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(r.xMax, r.y);
-            Rlgl.End();
+            UprightQuad(r.x, r.y, r.xMax, r.yMax, r.x / w, 1f - r.y / h, r.xMax / w, 1f - r.yMax / h);
         }
         SetBlending(true);
     }
