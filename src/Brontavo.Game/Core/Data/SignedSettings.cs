@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
+using Brontavo.Core.Utilities;
 using Kestrin.Engine;
 
 namespace Brontavo.Core.Data;
@@ -104,7 +104,7 @@ public static class SignedSettings
     {
         var k = Keys;
         var text = kind + "_" + k.privateKey + "_" + k.secretKeys[keyIndex] + "_" + valueText;
-        var hash = MD5.HashData(Encoding.UTF8.GetBytes(text));
+        var hash = Md5.HashData(Encoding.UTF8.GetBytes(text));
         return Convert.ToHexStringLower(hash);
     }
 
