@@ -1,7 +1,7 @@
 namespace Brontavo.EndToEnd;
 
 /// <summary>
-/// The game's services in the real window, against the server the game starts in its own process:
+/// The game's services in the real window, against the server the game starts for itself:
 /// a level cleared with a rewarded card watched for the supply box, then the leaderboard from the
 /// menu with the player's own row.
 /// </summary>
@@ -114,5 +114,19 @@ public class ServicesTests
         foreach (var shot in tour.shots) Assert.True(VirtualScreen.Variation(shot) > 0.02, shot + " is blank");
         for (int i = 1; i < tour.shots.Count; i++)
             Assert.True(VirtualScreen.DifferentPixels(tour.shots[i - 1], tour.shots[i]) > 500, $"{tour.shots[i]} shows nothing new");
+    }
+
+    [WindowFact]
+    public void A_killed_game_takes_its_services_with_it_and_frees_their_port()
+    {
+        using var screen = new VirtualScreen();
+        screen.StartGame();
+        var (services, port) = screen.WaitForServicesProcess(20000);
+        Assert.False(VirtualScreen.ProcessEnds(services, 0), "the services' process is not running");
+        Assert.False(VirtualScreen.PortFree(port), "the services do not hold their port");
+        screen.KillGame();
+        Assert.NotNull(screen.WaitForExit(5000));
+        Assert.True(VirtualScreen.ProcessEnds(services, 5000), "the services' process outlived the killed game");
+        Assert.True(VirtualScreen.PortFree(port), "the services' port is still held");
     }
 }
