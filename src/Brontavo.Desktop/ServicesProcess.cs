@@ -40,7 +40,8 @@ public sealed class ServicesProcess(string dataDir) : IDisposable
         var p = Process.Start(start) ?? throw new IOException("the services' process did not start");
         p.ErrorDataReceived += (_, e) => { if (e.Data is { } line) Forward(line); };
         p.BeginErrorReadLine();
-        string? first;
+        string? first = null;
+        bool late = false;
         try
         {
             using var limit = new CancellationTokenSource(StartLimit);
@@ -48,7 +49,7 @@ public sealed class ServicesProcess(string dataDir) : IDisposable
         }
         catch (OperationCanceledException)
         {
-            first = null;
+            late = true;
         }
         if (first is not null && first.StartsWith(HostedServices.ListeningLine, StringComparison.Ordinal)
             && Uri.TryCreate(first[HostedServices.ListeningLine.Length..], UriKind.Absolute, out var address))
@@ -66,12 +67,12 @@ public sealed class ServicesProcess(string dataDir) : IDisposable
             Stop(p);
             throw new IOException("the game is ending");
         }
+        string why = first is not null && first.StartsWith(HostedServices.FailedLine, StringComparison.Ordinal) ? first[HostedServices.FailedLine.Length..]
+            : late ? $"the services' process gave no address within {StartLimit.TotalSeconds:F0} s"
+            : first is null && p.WaitForExit(StopLimit) ? $"the services' process ended as it started (exit code {p.ExitCode})"
+            : $"the services' process said '{first}' instead of its address";
         Stop(p);
-        if (first is not null && first.StartsWith(HostedServices.FailedLine, StringComparison.Ordinal))
-            throw new IOException(first[HostedServices.FailedLine.Length..]);
-        throw new IOException(first is null && p.HasExited
-            ? $"the services' process ended as it started (exit code {p.ExitCode})"
-            : $"the services' process gave no address within {StartLimit.TotalSeconds:F0} s");
+        throw new IOException(why);
     }
 
     /// <summary>Ends the services and waits for their process, so that their port is free when the game ends.</summary>
