@@ -37,7 +37,14 @@ public sealed class ServicesProcess(string dataDir) : IDisposable
         start.ArgumentList.Add(LaunchOptions.HostServices);
         start.ArgumentList.Add(port.ToString(CultureInfo.InvariantCulture));
 
-        var p = Process.Start(start) ?? throw new IOException("the services' process did not start");
+        var p = new Process { StartInfo = start, EnableRaisingEvents = true };
+        // A fault of theirs does not take the game down: it plays on, offline where it needs them, and says so.
+        p.Exited += (_, _) =>
+        {
+            lock (gate)
+                if (child == p) Log.Warn($"the game's services stopped (exit code {p.ExitCode}); online features are unavailable until the game starts again");
+        };
+        if (!p.Start()) throw new IOException("the services' process did not start");
         p.ErrorDataReceived += (_, e) => { if (e.Data is { } line) Forward(line); };
         p.BeginErrorReadLine();
         string? first = null;

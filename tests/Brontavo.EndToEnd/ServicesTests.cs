@@ -184,4 +184,21 @@ public class ServicesTests
             Assert.Empty(screen.TerminalChatter());
         }
     }
+
+    [WindowFact]
+    public void Services_that_stop_leave_the_game_playing_and_it_says_so_once()
+    {
+        using var screen = new VirtualScreen();
+        screen.StartGame();
+        var (services, _) = screen.WaitForServicesProcess(20000);
+        Tools.Run("kill", ["-KILL", services.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        screen.WaitForLog("the game's services stopped", 5000);
+        // The menu still opens from the title, with its DUEL control.
+        int end = 0;
+        ButtonReport.TapIntoMenu(screen, "duel", ref end);
+        Assert.True(screen.GameRunning, screen.ReadLog());
+        screen.RequestEnd();
+        Assert.Equal(0, screen.WaitForExit(10000));
+        Assert.Single(File.ReadAllLines(screen.terminal), l => l.StartsWith("warn: the game's services stopped", StringComparison.Ordinal));
+    }
 }
