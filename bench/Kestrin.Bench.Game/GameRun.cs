@@ -186,9 +186,27 @@ internal sealed partial class GameRun : IDisposable
     [GeneratedRegex(@"frames: (\d+) run, (\d+) presented in ([\d.]+) s, ([\d.]+) % of the window drawn per presented frame, ([\d.]+) bytes allocated per frame, ([\d.]+) MB managed")]
     private static partial Regex FrameLine();
 
+    /// <summary>Seconds from exec until the program's log file holds <paramref name="text"/>; NaN when it does not in time.</summary>
+    public double WaitForLogged(string text, double timeoutSeconds)
+    {
+        var deadline = now + timeoutSeconds;
+        while (Count(text) == 0)
+        {
+            if (now >= deadline || process.HasExited) return double.NaN;
+            Thread.Sleep(20);
+        }
+        return now;
+    }
+
+    /// <summary>The process of the services the game started for itself, or null (<see cref="ProcessFigures.ServicesOf"/>).</summary>
+    public int? servicesPid => ProcessFigures.ServicesOf(pid);
+
     public void Dispose()
     {
+        // Killed, the game takes its services with it; the next run waits for them, so they take none of its CPU or port.
+        var services = servicesPid;
         if (!process.HasExited) process.Kill();
+        if (services is { } s && !ProcessFigures.WaitForEnd(s, 10)) throw new InvalidOperationException($"the services' process {s} outlived the game");
         process.WaitForExit();
         process.Dispose();
         try { Directory.Delete(dataDir, recursive: true); }

@@ -35,6 +35,50 @@ internal static class ProcessFigures
 
     static double Kilobytes(string line) => double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// The process of the services the game started for itself (a child of <paramref name="pid"/> run with
+    /// --host-services); null when there is none, as in a build that hosts them in the game's own process.
+    /// </summary>
+    public static int? ServicesOf(int pid)
+    {
+        foreach (var dir in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), NumberStyles.None, CultureInfo.InvariantCulture, out int child)) continue;
+            try
+            {
+                var stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                if (fields[0] == "Z" || int.Parse(fields[1], CultureInfo.InvariantCulture) != pid) continue;
+                if (File.ReadAllText(Path.Combine(dir, "cmdline")).Contains("--host-services", StringComparison.Ordinal)) return child;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Ended while it was read.
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Waits until a process has ended (or is a dead child nobody reaped yet); false when it has not in time.</summary>
+    public static bool WaitForEnd(int pid, double timeoutSeconds)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(timeoutSeconds);
+        while (true)
+        {
+            try
+            {
+                var stat = File.ReadAllText($"/proc/{pid}/stat");
+                if (stat[stat.LastIndexOf(')') + 2] == 'Z') return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return true;
+            }
+            if (DateTime.UtcNow >= deadline) return false;
+            Thread.Sleep(20);
+        }
+    }
+
     /// <summary>Threads of the process.</summary>
     public static int Threads(int pid) => Directory.GetDirectories($"/proc/{pid}/task").Length;
 }

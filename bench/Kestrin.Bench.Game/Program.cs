@@ -66,19 +66,24 @@ for (int run = -1; run < startups; run++)
         using var game = new GameRun(program, display.name, [], environment);
         double firstFrame = game.WaitFor("first frame presented", 30);
         double ready = game.WaitFor("TAP TO START shown", 30);
+        // The prompt starts the services: the title is read once they are up, in whichever process they run.
+        game.WaitForLogged("services started", 15);
         Thread.Sleep(1000);
         var title = ProcessFigures.Memory(game.pid);
+        var titleServices = Services(game);
         if (run < 0) continue;
         Add(program, "first", firstFrame);
         Add(program, "ready", ready);
         Add(program, "title rss", title.rss);
         Add(program, "title anon", title.anon);
+        AddServices(program, "title", titleServices);
         if (run < startups - 1) continue;
 
         game.Tap();
         // The menu builds, uploads nothing more and settles into its still picture.
         Thread.Sleep(3000);
         var menu = ProcessFigures.Memory(game.pid);
+        AddServices(program, "menu", Services(game));
         var idle = game.Measure(seconds);
         Add(program, "menu rss", menu.rss);
         Add(program, "menu anon", menu.anon);
@@ -113,12 +118,14 @@ for (int b = 0; b < battles; b++)
         using var battle = new GameRun(program, display.name, dir => ["--scene", "ingame", "--level", "4", "--frame-times", Path.Combine(dir, "frames.bin"), .. logging], environment);
         var marks = new List<BattleTurn.Mark[]>();
         ProcessFigures.Resident aiming, after;
+        ProcessFigures.Resident? aimingServices;
         try
         {
             battle.WaitFor("first frame presented", 30);
             int aims = 0;
             if (!BattleTurn.WaitForAim(battle, ref aims, 30)) throw new TimeoutException("the tank never aimed");
             aiming = ProcessFigures.Memory(battle.pid);
+            aimingServices = Services(battle);
             for (int t = 0; t < turns; t++)
             {
                 var turn = BattleTurn.Play(battle, ref aims, sweepSeconds: 2.0, chargeSeconds: 0.6, flightSeconds: 1.2);
@@ -156,6 +163,7 @@ for (int b = 0; b < battles; b++)
         Add(program, "battle rss", aiming.rss);
         Add(program, "battle anon", aiming.anon);
         Add(program, "battle rss after", after.rss);
+        AddServices(program, "battle", aimingServices);
     }
 
 // The table: a row per figure, a column per program, then the bare window.
@@ -164,7 +172,9 @@ void Row(string what, Func<string, string> cell, string bare = "") => rows.Add((
 Row("exec → first frame", p => $"{M(p, "first") * 1000:F0} ms ({M(p, "first") / M("bare", "first"):F2} × bare)", $"{M("bare", "first") * 1000:F0} ms");
 Row("exec → \"TAP TO START\"", p => $"{M(p, "ready") * 1000:F0} ms");
 Row("title resident / private anon.", p => $"{M(p, "title rss"):F0} / {M(p, "title anon"):F0} MB (+{M(p, "title rss") - M("bare", "rss"):F0} / +{M(p, "title anon") - M("bare", "anon"):F0})", $"{M("bare", "rss"):F0} / {M("bare", "anon"):F0} MB");
+ServicesRow("title");
 Row("menu resident / private anon.", p => $"{M(p, "menu rss"):F0} / {M(p, "menu anon"):F0} MB (+{M(p, "menu rss") - M("bare", "rss"):F0} / +{M(p, "menu anon") - M("bare", "anon"):F0})");
+ServicesRow("menu");
 Row("menu managed heap, threads", p => $"{M(p, "menu managed"):F1} MB, {M(p, "menu threads"):F0} threads");
 Row($"menu idle CPU over {seconds:F0} s", p => $"{M(p, "menu cpu"):F2} %, {M(p, "menu fps"):F1} fps, {M(p, "menu bytes"):F1} B/frame", $"{M("bare", "cpu"):F1} % at 60 fps");
 Row($"gallery (always moving), {seconds:F0} s", p => $"{M(p, "gallery cpu"):F1} %, {M(p, "gallery fps"):F1} fps, {M(p, "gallery rss"):F0} MB");
@@ -172,6 +182,7 @@ Row("battle, level 4: CPU / fps / gap p95", p => $"{played[p]} turns in {battles
 foreach (var ph in phases)
     Row("  " + ph, p => $"{M(p, ph + " cpu"),5:F1} % / {M(p, ph + " fps"),4:F1} / {M(p, ph + " p95"),4:F1} ms");
 Row("battle resident / private anon.", p => $"{M(p, "battle rss"):F0} / {M(p, "battle anon"):F0} MB (+{M(p, "battle rss") - M("bare", "rss"):F0} / +{M(p, "battle anon") - M("bare", "anon"):F0}), {M(p, "battle rss after"):F0} MB after");
+ServicesRow("battle");
 
 Console.WriteLine($"window benchmark: {Environment.ProcessorCount} cores, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the end, Xvfb {display.name}, "
     + $"{startups} start-up rounds, medians; CPU in % of one core{string.Concat(environment.Select(e => $", {e.Key}={e.Value}"))}");
@@ -183,6 +194,21 @@ foreach (var (what, cells) in rows) Console.WriteLine($"  {what.PadRight(w0)}  {
 foreach (var n in notes) Console.WriteLine("  note: " + n);
 for (int i = 0; i < programs.Count; i++) Console.WriteLine($"  {headers[i]}: {programs[i]}");
 return 0;
+
+// The services' own process, beside the game's (a build that hosts them in the game's process has none).
+static ProcessFigures.Resident? Services(GameRun game) => game.servicesPid is { } s ? ProcessFigures.Memory(s) : null;
+
+void AddServices(string program, string scene, ProcessFigures.Resident? services)
+{
+    if (services is not { } s) return;
+    Add(program, scene + " services rss", s.rss);
+    Add(program, scene + " services anon", s.anon);
+}
+
+// The game's figures above are the game alone; this row is its services, and the two together.
+void ServicesRow(string scene) => Row("  + services' process", p => double.IsNaN(M(p, scene + " services rss"))
+    ? "none (in the game's process)"
+    : $"{M(p, scene + " services rss"):F0} / {M(p, scene + " services anon"):F0} MB, with the game {M(p, scene + " rss") + M(p, scene + " services rss"):F0} / {M(p, scene + " anon") + M(p, scene + " services anon"):F0} MB");
 
 string? Option(string name)
 {

@@ -1,10 +1,8 @@
 using Brontavo.Desktop;
 using Brontavo.Scenes;
-using Brontavo.Server.Hosting;
 using Brontavo.Services;
 using Kestrin.Engine;
 using Kestrin.Engine.Desktop;
-using Microsoft.Extensions.Logging;
 
 var options = LaunchOptions.Parse(args, out var error);
 if (options is null)
@@ -20,6 +18,9 @@ if (options.help)
 }
 
 var dataDir = options.dataDir ?? LaunchOptions.DefaultDataDir();
+// The services the game started for itself: no settings, log, window or game here.
+if (options.hostServicesPort is { } ownPort) return HostedServices.Run(dataDir, ownPort);
+
 SettingsStore settings;
 try
 {
@@ -34,6 +35,9 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 
 if (options.report) Log.consoleLevel = Log.Level.Info;
 
+// Ended with the game: an ending that skips this (a crash, a kill) closes their pipe all the same.
+using var services = new ServicesProcess(dataDir);
+
 // The log, the services and the options the game reads; with a window, on its set-up worker while it opens.
 void PrepareRun()
 {
@@ -43,21 +47,9 @@ void PrepareRun()
     if (!Log.OpenFile(Path.Combine(dataDir, "brontavo.log"), logLevel, out var logError))
         Log.Warn($"no log file in {dataDir}: {logError}");
 
-    // With no server address set and none answering on this machine, the game hosts its services itself,
-    // so that two windows can duel with no set-up.
-    ServiceLocator.embeddedStarter = async port => (await ServerHost.StartAsync(new ServerOptions
-    {
-        Port = port,
-        DataFolder = Path.Combine(dataDir, "server"),
-        LogLevel = LogLevel.Warning,
-        Embedded = true,
-        ConfigureLogging = logging =>
-        {
-            logging.AddProvider(new EmbeddedServerLog());
-            // A port another window took a moment ago is an expected end of a start: the locator says what it does next.
-            logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
-        },
-    })).Address;
+    // With no server address set and none answering on this machine, the game starts its services itself,
+    // in a process of their own, so that two windows can duel with no set-up.
+    ServiceLocator.embeddedStarter = services.StartAsync;
 
     ServiceLocator.addressOverride = options.serviceAddress;
     ServiceLocator.portOverride = options.servicePort;
@@ -73,6 +65,7 @@ if (options.headless)
     int frames = options.frames > 0 ? options.frames : 600;
     for (int i = 0; i < frames && !host.engine.quitRequested; i++) host.Step();
     if (OnlineServices.HasInstance) OnlineServices.Instance.FlushBeforeExit();
+    services.Dispose();
     return host.engine.exitCode;
 }
 
@@ -132,6 +125,7 @@ using (window)
         settings.SetInt(WindowHeight, h);
     }
     window.engine.Shutdown();
+    services.Dispose();
     Log.CloseFile();
     return window.engine.exitCode;
 }

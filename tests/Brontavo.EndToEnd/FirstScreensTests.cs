@@ -19,8 +19,11 @@ public class FirstScreensTests
         Assert.True(VirtualScreen.Variation(menu) > 0.02, "the menu is blank");
         Assert.True(VirtualScreen.DifferentPixels(title, menu) > 540 * 960 / 4, "the click did not change the screen");
 
-        // The game hosts its services: ending the process ends the game as a quit does, not just the services.
+        // The game hosts its services: ending the process ends the game as a quit does, and its services with it.
+        var (services, port) = screen.WaitForServicesProcess(20000);
         screen.RequestEnd();
         Assert.Equal(0, screen.WaitForExit(10000));
+        Assert.True(VirtualScreen.ProcessEnds(services, 1000), "the services' process outlived the game");
+        Assert.True(VirtualScreen.PortFree(port), "the services' port is still held");
     }
 }

@@ -1,7 +1,7 @@
 namespace Brontavo.EndToEnd;
 
 /// <summary>
-/// The game's services in the real window, against the server the game starts in its own process:
+/// The game's services in the real window, against the server the game starts for itself:
 /// a level cleared with a rewarded card watched for the supply box, then the leaderboard from the
 /// menu with the player's own row.
 /// </summary>
@@ -114,5 +114,91 @@ public class ServicesTests
         foreach (var shot in tour.shots) Assert.True(VirtualScreen.Variation(shot) > 0.02, shot + " is blank");
         for (int i = 1; i < tour.shots.Count; i++)
             Assert.True(VirtualScreen.DifferentPixels(tour.shots[i - 1], tour.shots[i]) > 500, $"{tour.shots[i]} shows nothing new");
+    }
+
+    [WindowFact]
+    public void A_killed_game_takes_its_services_with_it_and_frees_their_port()
+    {
+        using var screen = new VirtualScreen();
+        screen.StartGame();
+        var (services, port) = screen.WaitForServicesProcess(20000);
+        Assert.False(VirtualScreen.ProcessEnds(services, 0), "the services' process is not running");
+        Assert.False(VirtualScreen.PortFree(port), "the services do not hold their port");
+        screen.KillGame();
+        Assert.NotNull(screen.WaitForExit(5000));
+        Assert.True(VirtualScreen.ProcessEnds(services, 5000), "the services' process outlived the killed game");
+        Assert.True(VirtualScreen.PortFree(port), "the services' port is still held");
+    }
+
+    [WindowFact]
+    public void The_services_warnings_reach_the_games_log_and_its_terminal_once()
+    {
+        using var screen = new VirtualScreen();
+        screen.StartGame();
+        var (_, port) = screen.WaitForServicesProcess(20000);
+        const string Rejected = "analytics batch from e2e-probe: 1 malformed events rejected";
+        using var http = new HttpClient();
+        for (int i = 0; i < 2; i++)
+        {
+            var batch = new StringContent("""{"clientId":"e2e-probe","events":[{"name":"?"}]}""", System.Text.Encoding.UTF8, "application/json");
+            Assert.True(http.PostAsync($"http://127.0.0.1:{port}/analytics/events", batch).Result.IsSuccessStatusCode);
+        }
+        int seen = 0;
+        Assert.True(screen.WaitForNextLog(Rejected, ref seen, 5000) && (seen == 2 || screen.WaitForNextLog(Rejected, ref seen, 5000)),
+            "the services' warning is not in the game's log: " + screen.ReadLog());
+        Assert.Contains("warn: server ", screen.ReadLog());
+        screen.RequestEnd();
+        Assert.Equal(0, screen.WaitForExit(10000));
+        var terminal = File.ReadAllLines(screen.terminal);
+        Assert.Single(terminal, l => l.StartsWith("warn: server ", StringComparison.Ordinal) && l.Contains(Rejected, StringComparison.Ordinal));
+        Assert.Empty(screen.TerminalChatter());
+    }
+
+    /// <summary>Services that cannot start: the game says why once, and plays on offline with no process of theirs left.</summary>
+    [WindowFact]
+    public void Services_that_cannot_start_say_why_once_and_the_game_plays_offline()
+    {
+        // The port held by a server of another kind (it never answers), and a data folder the database cannot be made in.
+        using var other = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        other.Start();
+        string port = ((System.Net.IPEndPoint)other.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var (options, serverFolderIsAFile, reason) in new[]
+        {
+            (new[] { "--service-port", port }, false, "in use"),
+            (Array.Empty<string>(), true, "server"),
+        })
+        {
+            using var screen = new VirtualScreen();
+            if (serverFolderIsAFile) File.WriteAllText(Path.Combine(screen.dataDir, "server"), "");
+            screen.StartGame(options);
+            screen.WaitForLog("could not start the game's services", 30000);
+            screen.WaitForLog("the game goes on offline", 10000);
+            Assert.True(screen.GameRunning, screen.ReadLog());
+            Assert.Equal(0, screen.LogCount("services' process "));
+            screen.RequestEnd();
+            Assert.Equal(0, screen.WaitForExit(10000));
+            var failures = File.ReadAllLines(screen.terminal).Where(l => l.Contains("could not start the game's services", StringComparison.Ordinal)).ToList();
+            Assert.Single(failures);
+            Assert.StartsWith("warn: ", failures[0]);
+            Assert.Contains(reason, failures[0], StringComparison.OrdinalIgnoreCase);
+            Assert.Empty(screen.TerminalChatter());
+        }
+    }
+
+    [WindowFact]
+    public void Services_that_stop_leave_the_game_playing_and_it_says_so_once()
+    {
+        using var screen = new VirtualScreen();
+        screen.StartGame();
+        var (services, _) = screen.WaitForServicesProcess(20000);
+        Tools.Run("kill", ["-KILL", services.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        screen.WaitForLog("the game's services stopped", 5000);
+        // The menu still opens from the title, with its DUEL control.
+        int end = 0;
+        ButtonReport.TapIntoMenu(screen, "duel", ref end);
+        Assert.True(screen.GameRunning, screen.ReadLog());
+        screen.RequestEnd();
+        Assert.Equal(0, screen.WaitForExit(10000));
+        Assert.Single(File.ReadAllLines(screen.terminal), l => l.StartsWith("warn: the game's services stopped", StringComparison.Ordinal));
     }
 }

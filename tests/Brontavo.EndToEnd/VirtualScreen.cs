@@ -250,6 +250,56 @@ public sealed class VirtualScreen : IDisposable
         if (game is { HasExited: false }) Tools.Run("kill", ["-TERM", game.Id.ToString(CultureInfo.InvariantCulture)], env);
     }
 
+    /// <summary>Kills the game's process alone (not the processes it started), as a crash or <c>kill -9</c> ends it.</summary>
+    public void KillGame()
+    {
+        if (game is { HasExited: false }) Tools.Run("kill", ["-KILL", game.Id.ToString(CultureInfo.InvariantCulture)], env);
+    }
+
+    /// <summary>The process id and port of the services the game started for itself, from its log; fails the test when they have not started in time.</summary>
+    public (int pid, int port) WaitForServicesProcess(int timeoutMs)
+    {
+        WaitForLog(ServicesListening, timeoutMs);
+        var line = ReadLog().Split('\n').First(l => l.Contains(ServicesListening, StringComparison.Ordinal));
+        var m = System.Text.RegularExpressions.Regex.Match(line, @"services' process (\d+) listening at (\S+)");
+        Assert.True(m.Success, line);
+        return (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), new Uri(m.Groups[2].Value).Port);
+    }
+
+    const string ServicesListening = "services' process ";
+
+    /// <summary>Whether a process has ended within the time (a dead child nobody reaped yet counts as ended).</summary>
+    public static bool ProcessEnds(int pid, int timeoutMs)
+    {
+        var limit = DateTime.UtcNow.AddMilliseconds(timeoutMs);
+        do
+        {
+            string stat;
+            try { stat = File.ReadAllText($"/proc/{pid}/stat"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
+            if (stat[(stat.LastIndexOf(')') + 2)] == 'Z') return true;
+            Thread.Sleep(50);
+        }
+        while (DateTime.UtcNow < limit);
+        return false;
+    }
+
+    /// <summary>Whether a loopback port can be listened on.</summary>
+    public static bool PortFree(int port)
+    {
+        try
+        {
+            var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, port);
+            l.Start();
+            l.Stop();
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            return false;
+        }
+    }
+
     public int? WaitForExit(int ms)
     {
         if (game is null) return null;

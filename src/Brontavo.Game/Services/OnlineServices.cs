@@ -26,7 +26,7 @@ public sealed class OnlineServices : Singleton<OnlineServices>
 
     /// <summary>
     /// Starts looking for the services, once; the search runs off the main thread. The title screen
-    /// calls it when its prompt is up, so that a server started in this process costs the loading nothing.
+    /// calls it when its prompt is up, so that starting the game's own server costs the loading nothing.
     /// </summary>
     public void Start()
     {
@@ -41,7 +41,7 @@ public sealed class OnlineServices : Singleton<OnlineServices>
             post(() => Resolved(null));
             return;
         }
-        // The search may start a server in this process: keep all of it off the main thread.
+        // The search may start the game's own server: keep all of it off the main thread.
         Task.Run(() => ServiceLocator.ResolveForRunAsync(settings)).ContinueWith(t =>
         {
             var address = t.IsCompletedSuccessfully ? t.Result : null;

@@ -6,21 +6,21 @@ namespace Brontavo.Services;
 
 /// <summary>
 /// Finds the services: the address set in the settings, else a server already answering on the default
-/// loopback port (another window of the game), else one started inside this process by
+/// loopback port (another window of the game), else the game's own, started by
 /// <see cref="embeddedStarter"/>, so that two windows on one machine can meet with no set-up.
 /// </summary>
 public static class ServiceLocator
 {
     /// <summary>
     /// The setting that holds a server address ("http://host:port/"); empty for the automatic choice,
-    /// <see cref="Offline"/> for none, <see cref="EmbeddedOnly"/> for a server of this process on a free port.
+    /// <see cref="Offline"/> for none, <see cref="EmbeddedOnly"/> for the game's own server on a free port.
     /// </summary>
     public const string AddressSetting = "service_address";
 
     /// <summary>No online services for this game: everything plays with its built-in values.</summary>
     public const string Offline = "none";
 
-    /// <summary>Host the services in this process on a free port, without looking for another window's server.</summary>
+    /// <summary>Start the game's own services on a free port, without looking for another window's server.</summary>
     public const string EmbeddedOnly = "embedded";
 
     /// <summary>The setting that holds the loopback port looked at, and hosted on, when no address is set.</summary>
@@ -45,8 +45,8 @@ public static class ServiceLocator
     }
 
     /// <summary>
-    /// Set by the desktop program: starts a server in this process on the given loopback port and
-    /// returns its address. The game itself knows no server code.
+    /// Set by the desktop program: starts the game's own server on the given loopback port (in a process
+    /// of its own) and returns its address. The game itself knows no server code.
     /// </summary>
     public static Func<int, Task<Uri>>? embeddedStarter;
 
@@ -64,7 +64,7 @@ public static class ServiceLocator
         if (configured == EmbeddedOnly)
         {
             var (own, why) = await StartEmbedded(0).ConfigureAwait(false);
-            if (why is not null) Log.Warn($"could not start the services in this process: {why}");
+            if (why is not null) Log.Warn($"could not start the game's services: {why}");
             return own;
         }
         if (!string.IsNullOrWhiteSpace(configured))
@@ -82,7 +82,7 @@ public static class ServiceLocator
             Log.Info($"services of another window found at {local}");
             return local;
         }
-        if (failure is not null) Log.Warn($"could not start the services in this process: {failure}");
+        if (failure is not null) Log.Warn($"could not start the game's services: {failure}");
         return null;
     }
 
@@ -93,7 +93,7 @@ public static class ServiceLocator
         try
         {
             var started = await embeddedStarter(port).ConfigureAwait(false);
-            Log.Info($"services started in this process at {started}");
+            Log.Info($"services started at {started}");
             return (started, null);
         }
         catch (Exception e)
