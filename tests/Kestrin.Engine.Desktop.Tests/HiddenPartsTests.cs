@@ -42,8 +42,11 @@ public sealed class HiddenPartsTests
         return backend.CreateTexture("noise", 32, 32, rgba);
     }
 
-    /// <summary>The picture's layers over a sky: where each copy lies (its top-left corner), its size in window pixels, its tint, mirrored or not.</summary>
-    sealed class Scene(Texture sky, Texture page, bool withAreas, (Vector2 at, Vector2 size, Vector2 drift, float alpha, bool flip)[] copies)
+    /// <summary>
+    /// The picture's layers over a sky: where each copy lies (its top-left corner), its size in window pixels, its tint,
+    /// mirrored or not, and how much of the picture it shows from the left (a gauge's fill).
+    /// </summary>
+    sealed class Scene(Texture sky, Texture page, bool withAreas, (Vector2 at, Vector2 size, Vector2 drift, float alpha, bool flip, float fill)[] copies)
     {
         int frame;
 
@@ -54,9 +57,11 @@ public sealed class HiddenPartsTests
             Vector2 uv0 = new(Rect.X / 64f, Rect.Y / 48f), uv1 = new(Rect.XMax / 64f, Rect.YMax / 48f);
             for (int k = 0; k < copies.Length; k++)
             {
-                var (at, size, drift, alpha, flip) = copies[k];
+                var (at, size, drift, alpha, flip, fill) = copies[k];
                 var p = at + drift * f;
-                var (u0, u1) = flip ? (uv1.X, uv0.X) : (uv0.X, uv1.X);
+                size.X *= fill;
+                float shown = uv0.X + (uv1.X - uv0.X) * fill;
+                var (u0, u1) = flip ? (shown, uv0.X) : (uv0.X, shown);
                 // One copy under a clip, as a scrolled panel's picture is.
                 if (k == 2) list.PushClip(new RectF(60, 300, 400, 150));
                 list.Quad(page, p, p + new Vector2(size.X, 0), p + size, p + new Vector2(0, size.Y), new Vector2(u0, uv0.Y), new Vector2(u1, uv1.Y),
@@ -68,7 +73,7 @@ public sealed class HiddenPartsTests
         }
     }
 
-    static List<byte[]> Run(bool withAreas, bool kept, (Vector2, Vector2, Vector2, float, bool)[] copies)
+    static List<byte[]> Run(bool withAreas, bool kept, (Vector2, Vector2, Vector2, float, bool, float)[] copies)
     {
         var options = new DesktopHostOptions
         {
@@ -82,29 +87,30 @@ public sealed class HiddenPartsTests
         return WindowPixels.EveryFrame(host, Frames);
     }
 
-    static (Vector2, Vector2, Vector2, float, bool)[] Layout(string name) => name switch
+    static (Vector2, Vector2, Vector2, float, bool, float)[] Layout(string name) => name switch
     {
         // Wide copies side by side as a scrolling band's, one over the other, one across the window's edge, fractional places.
         "bands" =>
         [
-            (new(-130.3f, 80.6f), new(1152f, 768f), new(-2.25f, 0f), 1f, false),
-            (new(-40.7f, 310.2f), new(700.5f, 300.3f), new(1.3f, -0.7f), 1f, true),
-            (new(20.1f, 250.9f), new(520f, 260f), new(0f, 3.3f), 1f, false),
-            (new(300.4f, 640.5f), new(400f, 200f), new(-0.37f, 0.21f), 0.7f, false),
+            (new(-130.3f, 80.6f), new(1152f, 768f), new(-2.25f, 0f), 1f, false, 1f),
+            (new(-40.7f, 310.2f), new(700.5f, 300.3f), new(1.3f, -0.7f), 1f, true, 1f),
+            (new(20.1f, 250.9f), new(520f, 260f), new(0f, 3.3f), 1f, false, 1f),
+            (new(300.4f, 640.5f), new(400f, 200f), new(-0.37f, 0.21f), 0.7f, false, 1f),
         ],
         // Zoomed in and moving as the camera frames a fight: a texel several pixels wide.
         "zoomed" =>
         [
-            (new(-600.5f, -200.25f), new(2400f, 1600f), new(7.9f, 5.1f), 1f, false),
-            (new(100.2f, 500.7f), new(600f, 400f), new(-4.4f, -2.2f), 1f, true),
-            (new(0f, 200f), new(540f, 360f), new(0f, 0f), 1f, false),
+            (new(-600.5f, -200.25f), new(2400f, 1600f), new(7.9f, 5.1f), 1f, false, 1f),
+            (new(100.2f, 500.7f), new(600f, 400f), new(-4.4f, -2.2f), 1f, true, 1f),
+            (new(0f, 200f), new(540f, 360f), new(0f, 0f), 1f, false, 1f),
         ],
-        // Too small to be cut, and a tinted copy, whose solid part shows what lies under it.
+        // Too small to be cut, a tinted copy, whose solid part shows what lies under it, and a gauge showing half of the picture over it.
         _ =>
         [
-            (new(40.5f, 40.5f), new(48f, 32f), new(0.5f, 0f), 1f, false),
-            (new(10f, 600f), new(530f, 300f), new(0f, 0f), 0.5f, true),
-            (new(120f, 350f), new(300f, 200f), new(0f, 0f), 1f, false),
+            (new(40.5f, 40.5f), new(48f, 32f), new(0.5f, 0f), 1f, false, 1f),
+            (new(10f, 600f), new(530f, 300f), new(0f, 0f), 0.5f, true, 1f),
+            (new(120f, 350f), new(300f, 200f), new(0f, 0f), 1f, false, 1f),
+            (new(60.5f, 700.5f), new(400f, 240f), new(0.25f, 0f), 1f, false, 0.5f),
         ],
     };
 

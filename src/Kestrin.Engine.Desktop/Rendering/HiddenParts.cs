@@ -56,18 +56,20 @@ internal sealed class HiddenParts
                     float x0 = MathF.Min(c.p0.X, c.p1.X), y0 = MathF.Min(c.p0.Y, c.p3.Y), x1 = MathF.Max(c.p0.X, c.p1.X), y1 = MathF.Max(c.p0.Y, c.p3.Y);
                     var box = PixelRect.Around(x0, y0, x1, y1).Intersect(clips.current);
                     if (c.effect != DrawEffect.None) continue;
-                    if (c.opaque) Add(Inside(x0, y0, x1, y1), i, false);
+                    var inside = Inside(x0, y0, x1, y1);
+                    if (c.opaque) Add(inside, i, false);
                     else if (c.areas is { } areas && c.texture is { } texture)
                     {
-                        if (c.color.A >= 1f) AddMapped(in c, texture, areas.solid, i, false);
-                        if (box.area >= LeastArea) AddMapped(in c, texture, areas.clear, i, true);
+                        if (c.color.A >= 1f) AddMapped(in c, texture, areas.solid, inside, i, false);
+                        if (box.area >= LeastArea) AddMapped(in c, texture, areas.clear, inside, i, true);
                     }
                     continue;
             }
         }
     }
 
-    void AddMapped(in DrawCommand c, Texture texture, RectF[] texels, int owner, bool clear)
+    /// <summary>A picture's rectangles in the window, within the quad (a gauge's quad shows only a part of its picture).</summary>
+    void AddMapped(in DrawCommand c, Texture texture, RectF[] texels, PixelRect quad, int owner, bool clear)
     {
         float tw = texture.width, th = texture.height;
         float perU = (c.p1.X - c.p0.X) / (c.uvMax.X - c.uvMin.X), perV = (c.p3.Y - c.p0.Y) / (c.uvMax.Y - c.uvMin.Y);
@@ -76,7 +78,7 @@ internal sealed class HiddenParts
         {
             float xa = c.p0.X + (t.X / tw - c.uvMin.X) * perU, xb = c.p0.X + (t.XMax / tw - c.uvMin.X) * perU;
             float ya = c.p0.Y + (t.Y / th - c.uvMin.Y) * perV, yb = c.p0.Y + (t.YMax / th - c.uvMin.Y) * perV;
-            Add(Inside(MathF.Min(xa, xb), MathF.Min(ya, yb), MathF.Max(xa, xb), MathF.Max(ya, yb)), owner, clear);
+            Add(Inside(MathF.Min(xa, xb), MathF.Min(ya, yb), MathF.Max(xa, xb), MathF.Max(ya, yb)).Intersect(quad), owner, clear);
         }
     }
 
