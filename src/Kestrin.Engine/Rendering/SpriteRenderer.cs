@@ -49,6 +49,7 @@ public sealed class SpriteRenderer : Renderer
         var br = camera.ToScreen(Vector3.Transform(new Vector3(x1, y0, 0), w));
         var bl = camera.ToScreen(Vector3.Transform(new Vector3(x0, y0, 0), w));
         if (!RenderSystem.Visible(list.view, tl, tr, br, bl)) return;
+        // A shifted picture's solid and clear texels land elsewhere too.
         list.Quad(s.texture, tl, tr, br, bl, uv0, uv1, color, effect, s.opaque, s.steps, shifted ? null : s.areas);
     }
 
