@@ -36,7 +36,7 @@ public class BundleBuildTests
 
         var band = bundle.pictures["band"];
         Assert.True(band.repeat);
-        Assert.Equal(new RectF(0, 0, 64, 32), band.rect);
+        Assert.Equal(new RectF(0, 0, 64, 48), band.rect);
         Assert.All(bundle.pictures.Where(p => p.Key != "band"), p => Assert.NotEqual(band.atlas, p.Value.atlas));
         Assert.All(bundle.pictures.Where(p => !p.Value.repeat), p => Assert.Null(p.Value.steps));
 
@@ -45,7 +45,7 @@ public class BundleBuildTests
         using (var bandPage = SKBitmap.Decode(bundle.Bytes(Bundle.AtlasEntry(band.atlas))))
         {
             var steps = band.steps!;
-            for (int y = 0; y < 32; y++)
+            for (int y = 0; y < 48; y++)
                 for (int x = 0; x < 64; x++)
                 {
                     if (bandPage.GetPixel(x, y) == bandPage.GetPixel((x + 1) % 64, y)) continue;
@@ -55,9 +55,10 @@ public class BundleBuildTests
                         Assert.True(steps.Any(r => r.Contains(new Vector2(at + 0.5f, y + 0.5f))), $"texel {at}, {y} is not in the band's steps");
                     }
                 }
-            Assert.InRange(steps.Sum(r => r.Width * r.Height), 1, 0.8f * 64 * 32);
+            Assert.InRange(steps.Sum(r => r.Width * r.Height), 1, 0.8f * 64 * 48);
         }
 
+        Assert.All(bundle.pictures.Where(p => !p.Value.repeat), p => Assert.True(p.Value.solid is null && p.Value.clear is null, p.Key));
         foreach (var (name, p) in bundle.pictures.Where(p => !p.Value.repeat))
         {
             using var page = SKBitmap.Decode(bundle.Bytes(Bundle.AtlasEntry(p.atlas)));
@@ -217,5 +218,37 @@ public class BundleBuildTests
 
         Assert.StartsWith(message, e.Message);
         Assert.False(File.Exists(fx.bundle));
+    }
+
+    [Fact]
+    public void A_band_records_where_filtering_reads_only_opaque_or_only_clear_texels()
+    {
+        using var fx = new FixtureAssets();
+        fx.Build();
+        var bundle = Bundle.ReadFile(fx.bundle);
+        var band = bundle.pictures["band"];
+        using var page = SKBitmap.Decode(bundle.Bytes(Bundle.AtlasEntry(band.atlas)));
+
+        // Every texel of a solid or clear rectangle has itself and its eight neighbours (the band wraps) of that alpha:
+        // what bilinear filtering reads anywhere in that texel.
+        void AllAlike(RectF[] rects, byte alpha, string what)
+        {
+            foreach (var r in rects)
+                for (int y = (int)r.Y; y < (int)r.YMax; y++)
+                    for (int x = (int)r.X; x < (int)r.XMax; x++)
+                        for (int dy = -1; dy <= 1; dy++)
+                            for (int dx = -1; dx <= 1; dx++)
+                            {
+                                var near = page.GetPixel((x + dx + 64) % 64, (y + dy + 48) % 48);
+                                Assert.True(near.Alpha == alpha, $"{what} texel {x}, {y} reads {x + dx}, {y + dy} of alpha {near.Alpha}");
+                            }
+        }
+        AllAlike(band.solid!, 255, "solid");
+        AllAlike(band.clear!, 0, "clear");
+        // The clear sky, the translucent strip under it and the opaque ground below: only the first and the last are recorded.
+        static bool In(RectF[] rects, int x, int y) => rects.Any(r => r.Contains(new Vector2(x + 0.5f, y + 0.5f)));
+        Assert.Equal((false, true), (In(band.solid!, 4, 12), In(band.clear!, 4, 12)));
+        Assert.Equal((false, false), (In(band.solid!, 4, 22), In(band.clear!, 4, 22)));
+        Assert.Equal((true, false), (In(band.solid!, 4, 36), In(band.clear!, 4, 36)));
     }
 }

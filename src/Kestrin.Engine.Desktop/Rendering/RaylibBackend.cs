@@ -20,6 +20,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     uint whiteTexture;
     readonly ClipStack clips = new(), coverClips = new();
     readonly Utf8Buffer utf8 = new();
+    readonly HiddenParts hidden = new();
 
     // Before the window is up: pictures made wait for their textures, and measuring with the library's
     // own font (standing in for a missing typeface) waits for the window, which makes that font.
@@ -345,7 +346,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         var vertices = list.Vertices;
         var uvs = list.Uvs;
         bool skipping = bounds.Length >= commands.Length;
-        for (int i = OpenClipsBefore(commands, Math.Max(from, cover)); i < commands.Length; i++)
+        int first = Math.Max(from, cover);
+        hidden.Collect(commands, first, area);
+        for (int i = OpenClipsBefore(commands, first); i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
             if (skipping && c.kind is DrawKind.Quad or DrawKind.Text or DrawKind.Triangles && !bounds[i].Intersects(area)) continue;
@@ -354,7 +357,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
                 case DrawKind.Quad:
                     SetEffect(c.effect);
                     SetBlending(!c.opaque);
-                    DrawQuad(in c);
+                    DrawVisible(in c, i, area);
                     break;
                 case DrawKind.Text:
                     SetEffect(c.effect);
@@ -446,6 +449,22 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         if (c.kind != DrawKind.Quad || !Upright(in c)) return null;
         float x0 = MathF.Min(c.p0.X, c.p1.X), y0 = MathF.Min(c.p0.Y, c.p3.Y);
         return new RectF(x0, y0, MathF.Max(c.p0.X, c.p1.X) - x0, MathF.Max(c.p0.Y, c.p3.Y) - y0);
+    }
+
+    /// <summary>A quad without what later commands paint over and what its picture leaves clear; a small or turned one whole.</summary>
+    void DrawVisible(in DrawCommand c, int index, PixelRect area)
+    {
+        var on = clips.current.Intersect(area);
+        if (Upright(in c))
+        {
+            var box = PixelRect.Around(MathF.Min(c.p0.X, c.p1.X), MathF.Min(c.p0.Y, c.p3.Y), MathF.Max(c.p0.X, c.p1.X), MathF.Max(c.p0.Y, c.p3.Y)).Intersect(on);
+            if (box.area >= HiddenParts.LeastArea && hidden.TryParts(index, box, out var parts))
+            {
+                foreach (var part in parts) QuadPart(in c, part);
+                return;
+            }
+        }
+        DrawQuad(in c);
     }
 
     void DrawQuad(in DrawCommand c)

@@ -36,7 +36,7 @@ public sealed class AssetBundle
         }
         sprites = new Dictionary<string, Sprite>(contents.pictures.Count, StringComparer.Ordinal);
         foreach (var (name, p) in contents.pictures)
-            sprites[name] = new Sprite(name, atlases[p.atlas], p.rect, p.pivot, p.ppu, p.border, p.opaque, p.content, p.steps);
+            sprites[name] = new Sprite(name, atlases[p.atlas], p.rect, p.pivot, p.ppu, p.border, p.opaque, p.content, p.steps, p.solid, p.clear);
         factory = new LookFactory(n => sprites.GetValueOrDefault(n));
     }
 

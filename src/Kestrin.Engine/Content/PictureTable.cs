@@ -28,24 +28,28 @@ public static class PictureTable
                 if (c[2] < 0 || c[3] < 0 || RectF.Intersect(content.Value, rect) != content.Value)
                     throw p["content"].Error("must lie within the picture's rect");
             }
-            RectF[]? steps = null;
-            if (p.Has("steps"))
-            {
-                var n = p["steps"].AsFloats(int.MaxValue, 0);
-                if (n.Length % 4 != 0) throw p["steps"].Error("must be rectangles, four numbers each");
-                steps = new RectF[n.Length / 4];
-                for (int i = 0; i < steps.Length; i++)
-                {
-                    steps[i] = new RectF(n[4 * i], n[4 * i + 1], n[4 * i + 2], n[4 * i + 3]);
-                    if (steps[i].Width < 0 || steps[i].Height < 0 || RectF.Intersect(steps[i], rect) != steps[i])
-                        throw p["steps"].Error("must lie within the picture's rect");
-                }
-            }
             table[name] = new PictureInfo(atlas, rect,
                 p.Vector2("pivot", new Vector2(0.5f, 0.5f)), p["ppu"].AsFloat(),
-                p.Vector4("border", Vector4.Zero), p.Bool("repeat", false), p.Bool("opaque", false), content, steps);
+                p.Vector4("border", Vector4.Zero), p.Bool("repeat", false), p.Bool("opaque", false), content,
+                Rects(p, "steps", rect), Rects(p, "solid", rect), Rects(p, "clear", rect));
         }
         return table;
+    }
+
+    /// <summary>A list of rectangles within the picture's rect, four numbers each; null when the entry has none.</summary>
+    static RectF[]? Rects(ContentNode p, string key, RectF rect)
+    {
+        if (!p.Has(key)) return null;
+        var n = p[key].AsFloats(int.MaxValue, 0);
+        if (n.Length % 4 != 0) throw p[key].Error("must be rectangles, four numbers each");
+        var rects = new RectF[n.Length / 4];
+        for (int i = 0; i < rects.Length; i++)
+        {
+            rects[i] = new RectF(n[4 * i], n[4 * i + 1], n[4 * i + 2], n[4 * i + 3]);
+            if (rects[i].Width < 0 || rects[i].Height < 0 || RectF.Intersect(rects[i], rect) != rects[i])
+                throw p[key].Error("must lie within the picture's rect");
+        }
+        return rects;
     }
 
     public static string Write(IEnumerable<KeyValuePair<string, PictureInfo>> pictures)
@@ -65,12 +69,19 @@ public static class PictureTable
                 if (p.repeat) w.WriteBoolean("repeat", true);
                 if (p.opaque) w.WriteBoolean("opaque", true);
                 if (p.content is { } c) WriteArray(w, "content", c.X, c.Y, c.Width, c.Height);
-                if (p.steps is { } steps) WriteArray(w, "steps", steps.SelectMany(r => new[] { r.X, r.Y, r.Width, r.Height }).ToArray());
+                WriteRects(w, "steps", p.steps);
+                WriteRects(w, "solid", p.solid);
+                WriteRects(w, "clear", p.clear);
                 w.WriteEndObject();
             }
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    static void WriteRects(Utf8JsonWriter w, string name, RectF[]? rects)
+    {
+        if (rects is not null) WriteArray(w, name, rects.SelectMany(r => new[] { r.X, r.Y, r.Width, r.Height }).ToArray());
     }
 
     static void WriteArray(Utf8JsonWriter w, string name, params float[] values)

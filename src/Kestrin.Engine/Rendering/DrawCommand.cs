@@ -32,4 +32,6 @@ public struct DrawCommand
     public RectF cover;
     /// <summary>Textured quads: texture pixels that look different when the quad moves one of them sideways (null: not known).</summary>
     public RectF[]? steps;
+    /// <summary>Textured quads: texture pixels where the picture paints opaquely and where nothing (null: not known).</summary>
+    public PictureAreas? areas;
 }

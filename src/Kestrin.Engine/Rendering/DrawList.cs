@@ -44,12 +44,13 @@ public sealed class DrawList
     /// says that the picture has no clear pixels, so at full alpha it needs no blending (a solid colour at full alpha never does).
     /// </summary>
     public void Quad(Texture? texture, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Vector2 uvMin, Vector2 uvMax, Color color,
-        DrawEffect effect = DrawEffect.None, bool opaqueTexture = false, RectF[]? steps = null)
+        DrawEffect effect = DrawEffect.None, bool opaqueTexture = false, RectF[]? steps = null, PictureAreas? areas = null)
     {
         if (color.A <= 0f) return;
         ref var c = ref Next();
         c.kind = DrawKind.Quad;
         c.steps = steps;
+        c.areas = areas;
         c.texture = texture;
         c.p0 = tl; c.p1 = tr; c.p2 = br; c.p3 = bl;
         c.uvMin = uvMin; c.uvMax = uvMax;

@@ -7,10 +7,11 @@ namespace Kestrin.Engine;
 /// <see cref="border"/> gives the unstretched edges of a sliced panel picture (left, bottom, right, top, in pixels);
 /// <see cref="opaque"/> says that every pixel of it is opaque; <see cref="content"/> is the part of
 /// <see cref="rect"/> that shows anything (the rest is fully clear), by default all of it; <see cref="steps"/>, for a
-/// scrolling band, where it changes when moved a whole texture pixel sideways.
+/// scrolling band, where it changes when moved a whole texture pixel sideways; <see cref="areas"/> where it paints
+/// opaquely and where nothing.
 /// </summary>
 public sealed class Sprite(string name, Texture texture, RectF rect, Vector2 pivot, float pixelsPerUnit, Vector4 border = default, bool opaque = false,
-    RectF? content = null, RectF[]? steps = null)
+    RectF? content = null, RectF[]? steps = null, RectF[]? solid = null, RectF[]? clear = null)
 {
     public string name { get; } = name;
     public Texture texture { get; } = texture;
@@ -32,6 +33,9 @@ public sealed class Sprite(string name, Texture texture, RectF rect, Vector2 piv
 
     /// <summary>Texture pixels, origin top-left: all that looks different after a move of one texture pixel to either side; null when not known.</summary>
     public RectF[]? steps { get; } = steps;
+
+    /// <summary>Texture pixels, origin top-left: where it paints every pixel opaquely and where nothing, whatever filtering reads; null when not known.</summary>
+    public PictureAreas? areas { get; } = solid is null && clear is null ? null : new PictureAreas(solid ?? [], clear ?? []);
 
     /// <summary>Whether <see cref="content"/> is less than the whole picture.</summary>
     public bool hasClearMargin => content != rect;

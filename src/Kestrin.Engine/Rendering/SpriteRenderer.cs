@@ -35,7 +35,8 @@ public sealed class SpriteRenderer : Renderer
         if (flipY) (uv0.Y, uv1.Y) = (uv1.Y, uv0.Y);
         // The clear margins of a picture cost a blend each pixel and widen what a move redraws: draw only
         // its content. Not on a wrapping texture or a shifted one, whose texels land elsewhere.
-        if (s.hasClearMargin && !s.texture.repeat && (material is null || material.mainTextureOffset == Vector2.Zero))
+        bool shifted = material is not null && material.mainTextureOffset != Vector2.Zero;
+        if (s.hasClearMargin && !s.texture.repeat && !shifted)
         {
             var from = s.contentUvMin;
             var to = s.contentUvMax;
@@ -48,7 +49,8 @@ public sealed class SpriteRenderer : Renderer
         var br = camera.ToScreen(Vector3.Transform(new Vector3(x1, y0, 0), w));
         var bl = camera.ToScreen(Vector3.Transform(new Vector3(x0, y0, 0), w));
         if (!RenderSystem.Visible(list.view, tl, tr, br, bl)) return;
-        list.Quad(s.texture, tl, tr, br, bl, uv0, uv1, color, effect, s.opaque, s.steps);
+        // A shifted picture's solid and clear texels land elsewhere too.
+        list.Quad(s.texture, tl, tr, br, bl, uv0, uv1, color, effect, s.opaque, s.steps, shifted ? null : s.areas);
     }
 
     public override bool TryGetWorldBounds(out RectF bounds)

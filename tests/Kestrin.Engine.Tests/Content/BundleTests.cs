@@ -57,6 +57,10 @@ public class BundleTests
         "newbundle/pictures.json: box.steps: must be rectangles, four numbers each")]
     [InlineData("pictures.json", """{ "box": { "atlas": 0, "rect": [0, 0, 8, 8], "ppu": 192, "steps": [0, 0, 4, 4, 6, 0, 4, 4] } }""",
         "newbundle/pictures.json: box.steps: must lie within the picture's rect")]
+    [InlineData("pictures.json", """{ "box": { "atlas": 0, "rect": [0, 0, 8, 8], "ppu": 192, "solid": [0, 0, 4, 4, 1] } }""",
+        "newbundle/pictures.json: box.solid: must be rectangles, four numbers each")]
+    [InlineData("pictures.json", """{ "box": { "atlas": 0, "rect": [0, 0, 8, 8], "ppu": 192, "clear": [0, 6, 8, 4] } }""",
+        "newbundle/pictures.json: box.clear: must lie within the picture's rect")]
     [InlineData("audio/blip.wav", "RIFF....WAVE", "newbundle/audio/blip.wav: sound 'blip': ")]
     [InlineData("audio/tune.kadp", "KADP and then nothing", "newbundle/audio/tune.kadp: sound 'tune': format version 32")]
     [InlineData("audio/blip.kadp", "", "newbundle: audio/blip.kadp: a second file of sound 'blip'")]

@@ -46,7 +46,12 @@ static class AtlasBuilder
             RectF? content = p.VisibleBounds() is { } v ? new RectF(x + v.X, y + v.Y, v.Width, v.Height) : null;
             // A band sits alone on its page, at its origin: its step changes are page pixels as they are.
             var steps = p.repeat ? p.StepChanges() : null;
-            table[p.name] = new PictureInfo(page, new RectF(x, y, p.shownWidth, p.shownHeight), p.pivot, p.ppu, p.border, p.repeat, p.IsOpaque(), content, steps);
+            bool opaque = p.IsOpaque();
+            // A band is drawn large behind or over most of the window: where it hides what lies behind or shows nothing is worth knowing.
+            var solid = p.repeat && !opaque ? p.AlikeAreas(255) : null;
+            var clear = p.repeat && !opaque ? p.AlikeAreas(0) : null;
+            table[p.name] = new PictureInfo(page, new RectF(x, y, p.shownWidth, p.shownHeight), p.pivot, p.ppu, p.border, p.repeat, opaque, content, steps,
+                solid, clear);
         }
 
         var encoded = new byte[buffers.Length][];

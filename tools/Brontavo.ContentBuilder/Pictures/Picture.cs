@@ -88,6 +88,61 @@ sealed class Picture(string name, string source, int width, int height, byte[] r
         return rects.ToArray();
     }
 
+    /// <summary>
+    /// Where a repeating picture (it wraps both ways) draws every pixel alike whatever bilinear filtering reads: with
+    /// <paramref name="alpha"/> 255, opaque (what lies under it is never seen), with 0, clear (drawing it changes
+    /// nothing). Texels whose eight neighbours share that alpha too, as rectangles (x, y from the top left) in bands
+    /// of rows, a band's run carried on downwards while the next band has the same.
+    /// </summary>
+    public RectF[] AlikeAreas(byte alpha)
+    {
+        bool Alike(int x, int y)
+        {
+            for (int dy = -1; dy <= 1; dy++)
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                int xx = ((x + dx) % width + width) % width, yy = ((y + dy) % height + height) % height;
+                if (rgba[(yy * width + xx) * 4 + 3] != alpha) return false;
+            }
+            return true;
+        }
+        var rects = new List<RectF>();
+        // The runs of the band above, by their index in rects, which a like run below makes taller.
+        var open = new List<int>();
+        var next = new List<int>();
+        var whole = new bool[width];
+        for (int top = 0; top < height; top += StepBand)
+        {
+            int bottom = Math.Min(height, top + StepBand);
+            for (int x = 0; x < width; x++)
+            {
+                whole[x] = true;
+                for (int y = top; y < bottom && whole[x]; y++) whole[x] = Alike(x, y);
+            }
+            next.Clear();
+            for (int x = 0; x < width;)
+            {
+                if (!whole[x]) { x++; continue; }
+                int start = x;
+                while (x < width && whole[x]) x++;
+                int above = open.FindIndex(k => rects[k].X == start && rects[k].Width == x - start);
+                if (above >= 0)
+                {
+                    var r = rects[open[above]];
+                    rects[open[above]] = new RectF(r.X, r.Y, r.Width, bottom - r.Y);
+                    next.Add(open[above]);
+                }
+                else
+                {
+                    next.Add(rects.Count);
+                    rects.Add(new RectF(start, top, x - start, bottom - top));
+                }
+            }
+            (open, next) = (next, open);
+        }
+        return rects.ToArray();
+    }
+
     /// <summary>Every pixel fully opaque, the part-pixel at an edge that is not whole included.</summary>
     public bool IsOpaque()
     {
