@@ -79,6 +79,7 @@ public static class ServerHost
         // init-only properties are read as constructor arguments).
         builder.Services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, ServerJson.Default));
         // The hub's JSON protocol, wrapped so that a record of an unknown type cannot leave a connection stuck.
+        builder.Services.Configure<JsonHubProtocolOptions>(o => RoomJson.UseWhereNeeded(o.PayloadSerializerOptions));
         builder.Services.RemoveAll<IHubProtocol>();
         builder.Services.AddSingleton<IHubProtocol>(s => new RoomHubProtocol(new JsonHubProtocol(s.GetRequiredService<IOptions<JsonHubProtocolOptions>>())));
         builder.Services.AddSingleton(limits);
