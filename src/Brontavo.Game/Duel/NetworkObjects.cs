@@ -61,7 +61,7 @@ public sealed class NetworkObjects : IRoomCallbacks
         foreach (var c in scratch)
         {
             if (c is not Behaviour b || b.IsDestroyed) continue;
-            if (MethodFor(b.GetType(), call.Method, args) is not { } m) continue;
+            if (MethodFor(b.behaviourType, call.Method, args) is not { } m) continue;
             m.Invoke(b, args);
             handled = true;
         }

@@ -19,6 +19,11 @@ public abstract class Behaviour : Component
 
     protected Behaviour() => hooks = BehaviourHooks.Of(GetType());
 
+    /// <summary>This behaviour's type, marked as keeping the methods that calls by name look for (a pattern's
+    /// variable loses that mark for the trimming analysis; this property carries it).</summary>
+    [DynamicallyAccessedMembers(MethodCache.Methods)]
+    public Type behaviourType => GetType();
+
     public bool enabled
     {
         get => enabledFlag;

@@ -141,7 +141,7 @@ public sealed class GameObject : EngineObject
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Behaviour b || b.destroyed) continue;
-            MethodCache.Find(b.GetType(), methodName)?.Invoke(b, null);
+            MethodCache.Find(b.behaviourType, methodName)?.Invoke(b, null);
         }
     }
 
