@@ -10,6 +10,9 @@ public static class NativeBuild
 {
     static readonly Lazy<string> program = new(Publish, LazyThreadSafetyMode.ExecutionAndPublication);
 
+    /// <summary>Null when this machine can publish it: the native compiler links with clang or gcc.</summary>
+    public static string? MissingTool() => Tools.Has("clang") || Tools.Has("gcc") ? null : "clang or gcc";
+
     /// <summary>The published program; the first call publishes it (about a minute).</summary>
     public static string Program => program.Value;
 

@@ -9,7 +9,7 @@ public class NativeBuildTests
     const int FireX = 378, FireY = 790;
     const string Aiming = "hero: aiming";
 
-    [WindowFact]
+    [NativeWindowFact]
     public void The_native_build_goes_from_the_title_to_a_battle_and_back_to_the_menu()
     {
         using var screen = new VirtualScreen { program = NativeBuild.Program };
