@@ -59,7 +59,7 @@ public sealed class VirtualScreen : IDisposable
     /// The program <see cref="StartGame"/> starts: the built game (run by dotnet), or a native one. BRONTAVO_TEST_PROGRAM
     /// names another for every window test, such as a published build.
     /// </summary>
-    public string program { get; init; } = Environment.GetEnvironmentVariable("BRONTAVO_TEST_PROGRAM") is { Length: > 0 } other ? other : GameProgram;
+    public string program { get; set; } = Environment.GetEnvironmentVariable("BRONTAVO_TEST_PROGRAM") is { Length: > 0 } other ? other : GameProgram;
 
     /// <summary>Starts the game program with the given options and waits for its window.</summary>
     public void StartGame(params string[] options)
