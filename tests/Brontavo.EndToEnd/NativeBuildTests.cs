@@ -49,7 +49,7 @@ public class NativeBuildTests
 
         Assert.True(screen.GameRunning, screen.ReadLog());
         var log = screen.ReadLog();
-        Assert.DoesNotContain("error:", log);
+        Assert.False(log.Contains("error:", StringComparison.Ordinal), log);
         Assert.Contains("services started in this process", log);
         Assert.Empty(screen.TerminalChatter());
 
@@ -64,7 +64,7 @@ public class NativeBuildTests
         screen.Shot("n08-menu-jit");
         screen.EndGame();
         log = screen.ReadLog();
-        Assert.DoesNotContain("error:", log);
+        Assert.False(log.Contains("error:", StringComparison.Ordinal), log);
         Assert.DoesNotContain("settings file", log);
         Assert.DoesNotContain("the saved missions do not read", log);
         Assert.Equal(missions, Saved(screen, "json_mission_infos"));

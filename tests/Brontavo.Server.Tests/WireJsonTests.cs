@@ -175,13 +175,13 @@ public sealed partial class WireJsonTests
         ]);
         Assert.Equal(JsonSerializer.Serialize(batch, JsonSerializerOptions.Web), JsonSerializer.Serialize(batch, ServiceJson.Default.OutgoingBatch));
         var register = new LeaderboardWire.RegisterRequest("Ann");
-        Assert.Equal(JsonSerializer.Serialize(register, JsonSerializerOptions.Web), JsonSerializer.Serialize(register, ServiceJson.Default.RegisterRequest));
+        Assert.Equal(JsonSerializer.Serialize(register, JsonSerializerOptions.Web), JsonSerializer.Serialize(register, WireJson.Default.RegisterRequest));
 
         static string Body(string fixture) => Fixtures[fixture][Fixtures[fixture].IndexOfAny(['{', '['])..];
-        Assert.Equal("brontavo", JsonSerializer.Deserialize(Body("http health"), ServiceJson.Default.HealthReply)!.Service);
-        Assert.Equal(new LeaderboardWire.Identity("<playerId>", "Ann", null), JsonSerializer.Deserialize(Body("http sign-in"), ServiceJson.Default.Identity));
-        Assert.Equal(420, JsonSerializer.Deserialize(Body("http score"), ServiceJson.Default.ScoreReply)!.Best);
-        Assert.Equal([new LeaderboardWire.TopEntry(1, "Ann", 420)], JsonSerializer.Deserialize(Body("http top"), ServiceJson.Default.TopEntryArray)!);
+        Assert.Equal("brontavo", JsonSerializer.Deserialize(Body("http health"), WireJson.Default.HealthReply)!.Service);
+        Assert.Equal(new LeaderboardWire.Identity("<playerId>", "Ann", null), JsonSerializer.Deserialize(Body("http sign-in"), WireJson.Default.Identity));
+        Assert.Equal(420, JsonSerializer.Deserialize(Body("http score"), WireJson.Default.ScoreReply)!.Best);
+        Assert.Equal([new LeaderboardWire.TopEntry(1, "Ann", 420)], JsonSerializer.Deserialize(Body("http top"), WireJson.Default.TopEntryArray)!);
     }
 
     /// <summary>A room in the shared store, written by the generated code as the serialiser's own reading did, and read back whole.</summary>

@@ -27,7 +27,7 @@ public sealed class LeaderboardClient(ServiceEndpoint endpoint, SettingsStore se
     {
         string stored = settings.GetString(TokenSetting, "");
         if (stored.Length == 0) return false;
-        var identity = await Call(HttpMethod.Post, LeaderboardWire.SignIn, null, stored, ServiceJson.Default.Identity).ConfigureAwait(false);
+        var identity = await Call(HttpMethod.Post, LeaderboardWire.SignIn, null, stored, WireJson.Default.Identity).ConfigureAwait(false);
         if (identity is null) return false;
         token = stored;
         player = identity;
@@ -38,7 +38,7 @@ public sealed class LeaderboardClient(ServiceEndpoint endpoint, SettingsStore se
     public async Task<bool> SignInInteractiveAsync(string displayName)
     {
         var identity = await Call(HttpMethod.Post, LeaderboardWire.Register,
-            JsonContent.Create(new LeaderboardWire.RegisterRequest(displayName), ServiceJson.Default.RegisterRequest), null, ServiceJson.Default.Identity).ConfigureAwait(false);
+            JsonContent.Create(new LeaderboardWire.RegisterRequest(displayName), WireJson.Default.RegisterRequest), null, WireJson.Default.Identity).ConfigureAwait(false);
         if (identity?.Token is not { Length: > 0 } issued) return false;
         token = issued;
         player = identity with { Token = null };
@@ -50,16 +50,16 @@ public sealed class LeaderboardClient(ServiceEndpoint endpoint, SettingsStore se
     public async Task<long?> ReportScoreAsync(long score)
     {
         if (token is null) return null;
-        var reply = await Call(HttpMethod.Post, LeaderboardWire.Scores, JsonContent.Create(new LeaderboardWire.ScoreReport(score), ServiceJson.Default.ScoreReport), token, ServiceJson.Default.ScoreReply).ConfigureAwait(false);
+        var reply = await Call(HttpMethod.Post, LeaderboardWire.Scores, JsonContent.Create(new LeaderboardWire.ScoreReport(score), WireJson.Default.ScoreReport), token, WireJson.Default.ScoreReply).ConfigureAwait(false);
         return reply?.Best;
     }
 
     /// <summary>The player's global all-time rank (rank 0: no score yet); null when not loaded.</summary>
     public Task<LeaderboardWire.RankReply?> LoadRankAsync() =>
-        token is null ? Task.FromResult<LeaderboardWire.RankReply?>(null) : Call(HttpMethod.Get, LeaderboardWire.Rank, null, token, ServiceJson.Default.RankReply);
+        token is null ? Task.FromResult<LeaderboardWire.RankReply?>(null) : Call(HttpMethod.Get, LeaderboardWire.Rank, null, token, WireJson.Default.RankReply);
 
     public Task<LeaderboardWire.TopEntry[]?> LoadTopAsync(int count) =>
-        Call(HttpMethod.Get, $"{LeaderboardWire.Top}?count={count}", null, null, ServiceJson.Default.TopEntryArray);
+        Call(HttpMethod.Get, $"{LeaderboardWire.Top}?count={count}", null, null, WireJson.Default.TopEntryArray);
 
     async Task<T?> Call<T>(HttpMethod method, string path, HttpContent? body, string? bearer, JsonTypeInfo<T> reply) where T : class
     {
