@@ -55,13 +55,20 @@ public sealed class VirtualScreen : IDisposable
         }
     }
 
-    /// <summary>Starts the built game program with the given options and waits for its window.</summary>
+    /// <summary>
+    /// The program <see cref="StartGame"/> starts: the built game (run by dotnet), or a native one. BRONTAVO_TEST_PROGRAM
+    /// names another for every window test, such as a published build.
+    /// </summary>
+    public string program { get; set; } = Environment.GetEnvironmentVariable("BRONTAVO_TEST_PROGRAM") is { Length: > 0 } other ? other : GameProgram;
+
+    /// <summary>Starts the game program with the given options and waits for its window.</summary>
     public void StartGame(params string[] options)
     {
-        var exe = GameProgram;
+        var exe = program;
         if (!File.Exists(exe)) throw new FileNotFoundException("the game program is not built", exe);
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        psi.ArgumentList.Add(exe);
+        bool managed = exe.EndsWith(".dll", StringComparison.Ordinal);
+        var psi = new ProcessStartInfo(managed ? "dotnet" : exe) { RedirectStandardError = true, RedirectStandardOutput = true };
+        if (managed) psi.ArgumentList.Add(exe);
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
         psi.ArgumentList.Add("--log-level");

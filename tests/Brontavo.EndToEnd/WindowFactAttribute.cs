@@ -1,7 +1,7 @@
 namespace Brontavo.EndToEnd;
 
 /// <summary>A test that plays the game in a window; skipped, with the reason, where a window cannot be had.</summary>
-public sealed class WindowFactAttribute : FactAttribute
+public class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {

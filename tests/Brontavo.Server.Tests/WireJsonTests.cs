@@ -2,11 +2,15 @@ using System.Buffers;
 using System.Net.Http.Headers;
 using System.Numerics;
 using System.Text;
+using System.Text.Json;
 using System.Text.RegularExpressions;
 using Brontavo.Net;
+using Brontavo.Server.Rooms;
+using Brontavo.Services;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Protocol;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Options;
 
 namespace Brontavo.Server.Tests;
 
@@ -41,11 +45,26 @@ public sealed partial class WireJsonTests
         yield return ("Refused", RoomWire.Refused, [new RefusedMessage(RoomWire.Rpc, RoomErrorCode.NotOwner)]);
     }
 
-    [Fact]
-    public async Task The_room_service_writes_every_message_as_before()
+    /// <summary>
+    /// The hub protocol with the generated types alone, as the native build has it (no reflection-based serialiser);
+    /// the server's own otherwise.
+    /// </summary>
+    static async Task<(TestServer server, IHubProtocol protocol)> Protocol(bool generated)
     {
-        await using var server = await TestServer.StartAsync();
-        var protocol = server.Server.Services.GetRequiredService<IHubProtocol>();
+        var server = await TestServer.StartAsync();
+        if (!generated) return (server, server.Server.Services.GetRequiredService<IHubProtocol>());
+        var options = new JsonHubProtocolOptions();
+        options.PayloadSerializerOptions.TypeInfoResolver = RoomJson.Default;
+        return (server, new RoomHubProtocol(new JsonHubProtocol(Options.Create(options))));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_room_service_writes_every_message_as_before(bool generated)
+    {
+        var (server, protocol) = await Protocol(generated);
+        await using var _ = server;
         foreach (var (name, target, args) in Sent())
         {
             string json = Encoding.UTF8.GetString(protocol.GetMessageBytes(new InvocationMessage(target, args)).Span).TrimEnd('\u001e');
@@ -62,12 +81,14 @@ public sealed partial class WireJsonTests
 
     /// <summary>A call as the game writes it (camel case) and as a peer may (Pascal case), read to the same values.</summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public async Task The_room_service_reads_calls_in_either_casing(bool pascal)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public async Task The_room_service_reads_calls_in_either_casing(bool pascal, bool generated)
     {
-        await using var server = await TestServer.StartAsync();
-        var protocol = server.Server.Services.GetRequiredService<IHubProtocol>();
+        var (server, protocol) = await Protocol(generated);
+        await using var _ = server;
         object?[] Read(string fixture, params Type[] types)
         {
             string json = Fixtures[fixture];
@@ -143,4 +164,38 @@ public sealed partial class WireJsonTests
 
     [GeneratedRegex("\"(playerId|token)\":\"[^\"]+\"")]
     private static partial Regex Id();
+
+    /// <summary>The game's requests as the serialiser's own reading wrote them, and the server's replies read back, through the generated types.</summary>
+    [Fact]
+    public void The_games_generated_JSON_is_the_serialisers_own()
+    {
+        var batch = new AnalyticsClient.OutgoingBatch("c1", [
+            new("UI_tap", new() { ["level"] = 4L, ["wind"] = -0.5, ["tank"] = "A \"1\"" }),
+            new("start", null),
+        ]);
+        Assert.Equal(JsonSerializer.Serialize(batch, JsonSerializerOptions.Web), JsonSerializer.Serialize(batch, ServiceJson.Default.OutgoingBatch));
+        var register = new LeaderboardWire.RegisterRequest("Ann");
+        Assert.Equal(JsonSerializer.Serialize(register, JsonSerializerOptions.Web), JsonSerializer.Serialize(register, WireJson.Default.RegisterRequest));
+
+        static string Body(string fixture) => Fixtures[fixture][Fixtures[fixture].IndexOfAny(['{', '['])..];
+        Assert.Equal("brontavo", JsonSerializer.Deserialize(Body("http health"), WireJson.Default.HealthReply)!.Service);
+        Assert.Equal(new LeaderboardWire.Identity("<playerId>", "Ann", null), JsonSerializer.Deserialize(Body("http sign-in"), WireJson.Default.Identity));
+        Assert.Equal(420, JsonSerializer.Deserialize(Body("http score"), WireJson.Default.ScoreReply)!.Best);
+        Assert.Equal([new LeaderboardWire.TopEntry(1, "Ann", 420)], JsonSerializer.Deserialize(Body("http top"), WireJson.Default.TopEntryArray)!);
+    }
+
+    /// <summary>A room in the shared store, written by the generated code as the serialiser's own reading did, and read back whole.</summary>
+    [Fact]
+    public void A_stored_room_is_written_as_before()
+    {
+        var room = new RoomState { Id = "r1", Version = "1.0", MaxPlayers = 2, Scene = 3, SceneRevision = 4 };
+        room.AddPlayer("connection-a");
+        room.AddPlayer("connection-b");
+        room.Properties["mode"] = "duel";
+        room.Creations.Add(new CreationMessage(4, 1001, 1, "Tank", Pose, 3, [7, 8]));
+        string json = JsonSerializer.Serialize(room, RoomStoreJson.Default.RoomState);
+        Assert.Equal(JsonSerializer.Serialize(room), json);
+        var back = JsonSerializer.Deserialize(json, RoomStoreJson.Default.RoomState)!;
+        Assert.Equal(json, JsonSerializer.Serialize(back, RoomStoreJson.Default.RoomState));
+    }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Brontavo.Net;
 using Kestrin.Engine;
@@ -59,15 +60,16 @@ public sealed class NetworkObjects : IRoomCallbacks
         view.gameObject.GetComponents(scratch);
         foreach (var c in scratch)
         {
-            if (c is Behaviour { IsDestroyed: true }) continue;
-            if (MethodFor(c.GetType(), call.Method, args) is not { } m) continue;
-            m.Invoke(c, args);
+            if (c is not Behaviour b || b.IsDestroyed) continue;
+            if (MethodFor(b.behaviourType, call.Method, args) is not { } m) continue;
+            m.Invoke(b, args);
             handled = true;
         }
         if (!handled) Log.Warn($"room service: no method {call.Method} with {args.Length} arguments on {view.gameObject.name}");
     }
 
-    MethodInfo? MethodFor(Type type, string name, object?[] args)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The walk stays on behaviour types: Behaviour's annotation, which subclasses inherit, keeps the methods of each.")]
+    MethodInfo? MethodFor([DynamicallyAccessedMembers(MethodCache.Methods)] Type type, string name, object?[] args)
     {
         var key = (type, name, args.Length);
         if (!methods.TryGetValue(key, out var found))

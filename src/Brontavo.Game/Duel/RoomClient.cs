@@ -3,6 +3,7 @@ using Brontavo.Net;
 using Kestrin.Engine;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Brontavo.Duel;
 
@@ -95,6 +96,7 @@ public sealed class RoomClient : IRoom, IAsyncDisposable
                 o.SkipNegotiation = true;
                 o.Transports = HttpTransportType.WebSockets;
             })
+            .AddJsonProtocol(o => RoomJson.UseWhereNeeded(o.PayloadSerializerOptions))
             .Build();
         c.On(RoomWire.Welcome, () => Post(Kind.Welcome, null));
         c.On<RoomSnapshot>(RoomWire.Joined, m => Post(Kind.Joined, m));

@@ -20,8 +20,8 @@ public sealed class AnalyticsClient(ServiceEndpoint? endpoint, SettingsStore set
     public static readonly TimeSpan FlushEvery = TimeSpan.FromSeconds(5);
     public static readonly TimeSpan LongestWait = TimeSpan.FromMinutes(2);
 
-    sealed record Outgoing(string name, Dictionary<string, object>? parameters);
-    sealed record OutgoingBatch(string clientId, List<Outgoing> events);
+    internal sealed record Outgoing(string name, Dictionary<string, object>? parameters);
+    internal sealed record OutgoingBatch(string clientId, List<Outgoing> events);
 
     readonly Action<Action> post = post ?? Engine.Current.MainThread.Post;
     readonly object gate = new();
@@ -139,7 +139,7 @@ public sealed class AnalyticsClient(ServiceEndpoint? endpoint, SettingsStore set
         string? problem = null;
         try
         {
-            using var response = await endpoint!.Http.PostAsJsonAsync(endpoint.Resolve(AnalyticsWire.Events), new OutgoingBatch(clientId, batch)).ConfigureAwait(false);
+            using var response = await endpoint!.Http.PostAsJsonAsync(endpoint.Resolve(AnalyticsWire.Events), new OutgoingBatch(clientId, batch), ServiceJson.Default.OutgoingBatch).ConfigureAwait(false);
             sent = response.IsSuccessStatusCode;
             // A refused batch would be refused again: it is dropped, not tried again.
             refused = (int)response.StatusCode is >= 400 and < 500;

@@ -1,5 +1,6 @@
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
+using System.Text.Json.Serialization.Metadata;
 using Brontavo.Net;
 using Kestrin.Engine;
 
@@ -26,7 +27,7 @@ public sealed class LeaderboardClient(ServiceEndpoint endpoint, SettingsStore se
     {
         string stored = settings.GetString(TokenSetting, "");
         if (stored.Length == 0) return false;
-        var identity = await Call<LeaderboardWire.Identity>(HttpMethod.Post, LeaderboardWire.SignIn, null, stored).ConfigureAwait(false);
+        var identity = await Call(HttpMethod.Post, LeaderboardWire.SignIn, null, stored, WireJson.Default.Identity).ConfigureAwait(false);
         if (identity is null) return false;
         token = stored;
         player = identity;
@@ -36,8 +37,8 @@ public sealed class LeaderboardClient(ServiceEndpoint endpoint, SettingsStore se
     /// <summary>Makes a new identity with the name the player chose, and stores its device token.</summary>
     public async Task<bool> SignInInteractiveAsync(string displayName)
     {
-        var identity = await Call<LeaderboardWire.Identity>(HttpMethod.Post, LeaderboardWire.Register,
-            new LeaderboardWire.RegisterRequest(displayName), null).ConfigureAwait(false);
+        var identity = await Call(HttpMethod.Post, LeaderboardWire.Register,
+            JsonContent.Create(new LeaderboardWire.RegisterRequest(displayName), WireJson.Default.RegisterRequest), null, WireJson.Default.Identity).ConfigureAwait(false);
         if (identity?.Token is not { Length: > 0 } issued) return false;
         token = issued;
         player = identity with { Token = null };
@@ -49,24 +50,24 @@ public sealed class LeaderboardClient(ServiceEndpoint endpoint, SettingsStore se
     public async Task<long?> ReportScoreAsync(long score)
     {
         if (token is null) return null;
-        var reply = await Call<LeaderboardWire.ScoreReply>(HttpMethod.Post, LeaderboardWire.Scores, new LeaderboardWire.ScoreReport(score), token).ConfigureAwait(false);
+        var reply = await Call(HttpMethod.Post, LeaderboardWire.Scores, JsonContent.Create(new LeaderboardWire.ScoreReport(score), WireJson.Default.ScoreReport), token, WireJson.Default.ScoreReply).ConfigureAwait(false);
         return reply?.Best;
     }
 
     /// <summary>The player's global all-time rank (rank 0: no score yet); null when not loaded.</summary>
     public Task<LeaderboardWire.RankReply?> LoadRankAsync() =>
-        token is null ? Task.FromResult<LeaderboardWire.RankReply?>(null) : Call<LeaderboardWire.RankReply>(HttpMethod.Get, LeaderboardWire.Rank, null, token);
+        token is null ? Task.FromResult<LeaderboardWire.RankReply?>(null) : Call(HttpMethod.Get, LeaderboardWire.Rank, null, token, WireJson.Default.RankReply);
 
     public Task<LeaderboardWire.TopEntry[]?> LoadTopAsync(int count) =>
-        Call<LeaderboardWire.TopEntry[]>(HttpMethod.Get, $"{LeaderboardWire.Top}?count={count}", null, null);
+        Call(HttpMethod.Get, $"{LeaderboardWire.Top}?count={count}", null, null, WireJson.Default.TopEntryArray);
 
-    async Task<T?> Call<T>(HttpMethod method, string path, object? body, string? bearer) where T : class
+    async Task<T?> Call<T>(HttpMethod method, string path, HttpContent? body, string? bearer, JsonTypeInfo<T> reply) where T : class
     {
         try
         {
             using var request = new HttpRequestMessage(method, endpoint.Resolve(path));
             if (bearer is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
-            if (body is not null) request.Content = JsonContent.Create(body, body.GetType());
+            request.Content = body;
             using var response = await endpoint.Http.SendAsync(request).ConfigureAwait(false);
             LastRefused = (int)response.StatusCode is >= 400 and < 500;
             if (!response.IsSuccessStatusCode)
@@ -75,7 +76,7 @@ public sealed class LeaderboardClient(ServiceEndpoint endpoint, SettingsStore se
                 if (!LastRefused) WarnOnce($"leaderboard: {path} answered HTTP {(int)response.StatusCode}");
                 return null;
             }
-            return await response.Content.ReadFromJsonAsync<T>().ConfigureAwait(false);
+            return await response.Content.ReadFromJsonAsync(reply).ConfigureAwait(false);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or System.Text.Json.JsonException)
         {

@@ -107,7 +107,7 @@ public static class ServiceLocator
     {
         try
         {
-            var health = await probe.Value.GetFromJsonAsync<HealthReply>(new Uri(address, ServiceDefaults.HealthPath)).ConfigureAwait(false);
+            var health = await probe.Value.GetFromJsonAsync(new Uri(address, ServiceDefaults.HealthPath), WireJson.Default.HealthReply).ConfigureAwait(false);
             return health?.Service == ServiceDefaults.ServiceName;
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or System.Text.Json.JsonException or NotSupportedException)

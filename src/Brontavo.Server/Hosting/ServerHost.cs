@@ -77,8 +77,13 @@ public static class ServerHost
         // The HTTP bodies' types come from the generated context. The hub's stay with the serialiser's own
         // reading: with the generated context a remote call allocated 120–270 bytes more (a value's
         // init-only properties are read as constructor arguments).
-        builder.Services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, ServerJson.Default));
+        builder.Services.ConfigureHttpJsonOptions(o =>
+        {
+            o.SerializerOptions.TypeInfoResolverChain.Insert(0, ServerJson.Default);
+            o.SerializerOptions.TypeInfoResolverChain.Insert(1, WireJson.Default);
+        });
         // The hub's JSON protocol, wrapped so that a record of an unknown type cannot leave a connection stuck.
+        builder.Services.Configure<JsonHubProtocolOptions>(o => RoomJson.UseWhereNeeded(o.PayloadSerializerOptions));
         builder.Services.RemoveAll<IHubProtocol>();
         builder.Services.AddSingleton<IHubProtocol>(s => new RoomHubProtocol(new JsonHubProtocol(s.GetRequiredService<IOptions<JsonHubProtocolOptions>>())));
         builder.Services.AddSingleton(limits);

@@ -11,7 +11,7 @@ namespace Brontavo.Server.Http;
 /// </summary>
 public static class HttpErrors
 {
-    public static IResult Result(int status, string message) => Results.Json(new Error(message), statusCode: status);
+    public static IResult Result(int status, string message) => Results.Json(new Error(message), ServerJson.Default.Error, statusCode: status);
 
     public static void Use(WebApplication app, ILogger log)
     {
@@ -25,7 +25,7 @@ public static class HttpErrors
                 var response = context.Response;
                 if (response.StatusCode is >= 400 and < 600 && !response.HasStarted && response.ContentLength is null
                     && string.IsNullOrEmpty(response.ContentType))
-                    await response.WriteAsJsonAsync(new Error(ReasonOf(response.StatusCode)));
+                    await response.WriteAsJsonAsync(new Error(ReasonOf(response.StatusCode)), ServerJson.Default.Error);
             }
             catch (Exception e) when (!context.Response.HasStarted && !context.RequestAborted.IsCancellationRequested)
             {
@@ -34,7 +34,7 @@ public static class HttpErrors
                     log.LogError("{Method} {Path} failed: {Error}", context.Request.Method, LogText.Escape(context.Request.Path.Value), e.GetType().Name);
                 context.Response.Clear();
                 context.Response.StatusCode = status;
-                await context.Response.WriteAsJsonAsync(new Error(ReasonOf(status)));
+                await context.Response.WriteAsJsonAsync(new Error(ReasonOf(status)), ServerJson.Default.Error);
             }
         });
     }

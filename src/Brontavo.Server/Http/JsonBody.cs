@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using Brontavo.Net;
 
 namespace Brontavo.Server.Http;
 
@@ -10,9 +11,11 @@ namespace Brontavo.Server.Http;
 /// </summary>
 public static class JsonBody
 {
+    static readonly JsonSerializerOptions bodies = new(JsonSerializerDefaults.Web) { TypeInfoResolver = JsonTypeInfoResolver.Combine(ServerJson.Default, WireJson.Default) };
+
     public static async Task<(T? value, IResult? error)> ReadAsync<T>(HttpRequest request)
     {
-        var type = ServerJson.Default.GetTypeInfo(typeof(T)) as JsonTypeInfo<T> ?? throw new InvalidOperationException($"{typeof(T)} is not in {nameof(ServerJson)}");
+        var type = bodies.TryGetTypeInfo(typeof(T), out var info) && info is JsonTypeInfo<T> typed ? typed : throw new InvalidOperationException($"{typeof(T)} is not in {nameof(ServerJson)} or {nameof(WireJson)}");
         if (!request.HasJsonContentType()) return (default, HttpErrors.Result(StatusCodes.Status415UnsupportedMediaType, "the body must be application/json"));
         try
         {

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using Brontavo.Net;
 using System.Net.WebSockets;
+using Brontavo.Server.Http;
 using Microsoft.AspNetCore.Http.Features;
 
 namespace Brontavo.Server.Rooms;
@@ -58,7 +59,7 @@ public sealed class ConnectionGate : IDisposable
         {
             violations.Record(address.ToString(), "connect", RoomErrorCode.RoomLimitReached);
             context.Response.StatusCode = StatusCodes.Status429TooManyRequests;
-            await context.Response.WriteAsJsonAsync(new { error = $"too many connections from this address (at most {limits.MaxConnectionsPerAddress})" });
+            await context.Response.WriteAsJsonAsync(new HttpErrors.Error($"too many connections from this address (at most {limits.MaxConnectionsPerAddress})"), ServerJson.Default.Error);
             return;
         }
         var entry = new Entry(address, clock.GetTimestamp());

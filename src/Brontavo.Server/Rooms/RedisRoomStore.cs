@@ -48,7 +48,7 @@ public sealed class RedisRoomStore : IRoomStore
     public async Task AddAsync(RoomState room)
     {
         var tran = Db.CreateTransaction();
-        _ = tran.StringSetAsync(RoomPrefix + room.Id, JsonSerializer.Serialize(room), RoomLifetime);
+        _ = tran.StringSetAsync(RoomPrefix + room.Id, JsonSerializer.Serialize(room, RoomStoreJson.Default.RoomState), RoomLifetime);
         if (room.IsOpen) _ = tran.SetAddAsync(OpenPrefix + room.Version, room.Id);
         await tran.ExecuteAsync().ConfigureAwait(false);
         Note(room.Id, room.SceneRevision);
@@ -70,7 +70,7 @@ public sealed class RedisRoomStore : IRoomStore
         {
             var raw = await db.StringGetAsync(key).ConfigureAwait(false);
             if (raw.IsNull) return missing;
-            var room = JsonSerializer.Deserialize<RoomState>((string)raw!)!;
+            var room = JsonSerializer.Deserialize((string)raw!, RoomStoreJson.Default.RoomState)!;
             long before = room.Revision;
             long sceneBefore = room.SceneRevision;
             Note(roomId, sceneBefore);
@@ -86,7 +86,7 @@ public sealed class RedisRoomStore : IRoomStore
             }
             else
             {
-                _ = tran.StringSetAsync(key, JsonSerializer.Serialize(room), RoomLifetime);
+                _ = tran.StringSetAsync(key, JsonSerializer.Serialize(room, RoomStoreJson.Default.RoomState), RoomLifetime);
                 _ = room.IsOpen
                     ? tran.SetAddAsync(OpenPrefix + room.Version, roomId)
                     : tran.SetRemoveAsync(OpenPrefix + room.Version, roomId);

@@ -169,8 +169,13 @@ internal sealed partial class RetainedFrame : IDisposable
         recentPrefixes[recentAt] = samePrefix;
         recentAt = (recentAt + 1) % Recent;
         if (recentCount < Recent) recentCount++;
-        Array.Copy(recentPrefixes, sorted, recentCount);
-        Array.Sort(sorted, 0, recentCount);
+        // Sorted by insertion: the library's sort of a native build makes a comparison delegate at every call.
+        for (int i = 0; i < recentCount; i++)
+        {
+            int v = recentPrefixes[i], j = i;
+            for (; j > 0 && sorted[j - 1] > v; j--) sorted[j] = sorted[j - 1];
+            sorted[j] = v;
+        }
         int median = Math.Min(sorted[recentCount / 2], commands);
         return median >= ShortestBackdrop ? median : 0;
     }

@@ -273,7 +273,7 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || b.destroyed) continue;
-            var call = EventReceivers.Find(b.GetType(), e.function);
+            var call = EventReceivers.Find(b.behaviourType, e.function);
             if (call is null) continue;
             received = true;
             try

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Kestrin.Engine;
 
@@ -7,9 +8,10 @@ internal static class EventReceivers
 {
     static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> cache = new();
 
-    public static Action<Behaviour>? Find(Type type, string function) => cache.GetOrAdd((type, function), static key =>
+    public static Action<Behaviour>? Find([DynamicallyAccessedMembers(MethodCache.Methods)] Type type, string function)
     {
-        var m = MethodCache.Find(key.Item1, key.Item2);
-        return m is null || m.ReturnType != typeof(void) ? null : OpenDelegates.Bind(m);
-    });
+        if (cache.TryGetValue((type, function), out var call)) return call;
+        var m = MethodCache.Find(type, function);
+        return cache.GetOrAdd((type, function), m is null || m.ReturnType != typeof(void) ? null : OpenDelegates.Bind(m));
+    }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Kestrin.Engine;
 
@@ -7,6 +8,8 @@ namespace Kestrin.Engine;
 /// as it is switched, <c>Start</c> before its first <c>Update</c>, <c>Update</c> and <c>LateUpdate</c> every frame,
 /// <c>OnDestroy</c> when destroyed. It also runs routines and delayed calls by method name.
 /// </summary>
+// Methods are called by name (messages, delayed calls, animation events, contacts): every behaviour type keeps them.
+[DynamicallyAccessedMembers(MethodCache.Methods)]
 public abstract class Behaviour : Component
 {
     bool enabledFlag = true;
@@ -15,6 +18,11 @@ public abstract class Behaviour : Component
     internal readonly BehaviourHooks hooks;
 
     protected Behaviour() => hooks = BehaviourHooks.Of(GetType());
+
+    /// <summary>This behaviour's type, marked as keeping the methods that calls by name look for (a pattern's
+    /// variable loses that mark for the trimming analysis; this property carries it).</summary>
+    [DynamicallyAccessedMembers(MethodCache.Methods)]
+    public Type behaviourType => GetType();
 
     public bool enabled
     {

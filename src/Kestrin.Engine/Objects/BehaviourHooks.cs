@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Kestrin.Engine;
@@ -10,15 +11,16 @@ internal sealed class BehaviourHooks
 
     public readonly bool update, lateUpdate;
 
-    BehaviourHooks(Type t)
+    BehaviourHooks([DynamicallyAccessedMembers(MethodCache.Methods)] Type t)
     {
         update = Overrides(t, "Update");
         lateUpdate = Overrides(t, "LateUpdate");
     }
 
-    public static BehaviourHooks Of(Type t) => cache.GetOrAdd(t, static x => new BehaviourHooks(x));
+    public static BehaviourHooks Of([DynamicallyAccessedMembers(MethodCache.Methods)] Type t) =>
+        cache.TryGetValue(t, out var hooks) ? hooks : cache.GetOrAdd(t, new BehaviourHooks(t));
 
-    static bool Overrides(Type t, string method)
+    static bool Overrides([DynamicallyAccessedMembers(MethodCache.Methods)] Type t, string method)
     {
         var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m is not null && m.DeclaringType != typeof(Behaviour);

@@ -1,6 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Kestrin.Engine;
 
 /// <summary>A part of a game object. Components are created with <see cref="GameObject.AddComponent{T}"/>.</summary>
+// Clones copy every field of a component (ComponentCloner): every component type keeps them.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)]
 public abstract class Component : EngineObject
 {
     GameObject? owner;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Kestrin.Engine;
@@ -16,6 +17,7 @@ internal static class ComponentCloner
 
     public static Component ShallowCopy(Component c) => c.CloneShallow();
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The list constructor called is kept for every list type (ILLink.Descriptors.xml).")]
     public static void CopyFields(Component src, Component dst, CloneMap map)
     {
         foreach (var (field, kind) in Plan(src.GetType()))
@@ -44,10 +46,16 @@ internal static class ComponentCloner
         }
     }
 
-    static (FieldInfo, Kind)[] Plan(Type type) => plans.GetOrAdd(type, static t =>
+    static (FieldInfo, Kind)[] Plan([DynamicallyAccessedMembers(Fields)] Type type) =>
+        plans.TryGetValue(type, out var plan) ? plan : plans.GetOrAdd(type, MakePlan(type));
+
+    const DynamicallyAccessedMemberTypes Fields = DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The walk stays on component types: Component's annotation, which subclasses inherit, keeps the fields of each.")]
+    static (FieldInfo, Kind)[] MakePlan([DynamicallyAccessedMembers(Fields)] Type type)
     {
         var result = new List<(FieldInfo, Kind)>();
-        for (var x = t; x is not null && x != typeof(Component) && x != typeof(Behaviour); x = x.BaseType)
+        for (var x = type; x is not null && x != typeof(Component) && x != typeof(Behaviour); x = x.BaseType)
         {
             foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
@@ -58,7 +66,7 @@ internal static class ComponentCloner
             }
         }
         return result.ToArray();
-    });
+    }
 
     static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 }

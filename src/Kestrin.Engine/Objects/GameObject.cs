@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Kestrin.Engine;
@@ -67,7 +68,7 @@ public sealed class GameObject : EngineObject
         return c;
     }
 
-    public Component AddComponent(Type type)
+    public Component AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform))
             throw new ArgumentException($"{type.Name} cannot be added as a component");
@@ -140,7 +141,7 @@ public sealed class GameObject : EngineObject
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Behaviour b || b.destroyed) continue;
-            MethodCache.Find(b.GetType(), methodName)?.Invoke(b, null);
+            MethodCache.Find(b.behaviourType, methodName)?.Invoke(b, null);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Kestrin.Engine;
@@ -6,26 +7,27 @@ namespace Kestrin.Engine;
 /// <summary>Looks up parameterless instance methods by name (for delayed calls, messages and animation events).</summary>
 public static class MethodCache
 {
+    /// <summary>What every behaviour type keeps for calls by name, in code compiled ahead of time and trimmed.</summary>
+    public const DynamicallyAccessedMemberTypes Methods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     static readonly ConcurrentDictionary<(Type, string), MethodInfo?> cache = new();
 
-    public static MethodInfo? Find(Type type, string name) => cache.GetOrAdd((type, name), static key =>
+    public static MethodInfo? Find([DynamicallyAccessedMembers(Methods)] Type type, string name)
     {
-        for (var t = key.Item1; t is not null; t = t.BaseType)
-        {
-            var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m is not null) return m;
-        }
-        return null;
-    });
+        if (cache.TryGetValue((type, name), out var found)) return found;
+        return cache.GetOrAdd((type, name), Walk(type, name, Type.EmptyTypes));
+    }
 
     /// <summary>Finds a method taking one argument of the given type.</summary>
-    public static MethodInfo? Find(Type type, string name, Type argument)
+    public static MethodInfo? Find([DynamicallyAccessedMembers(Methods)] Type type, string name, Type argument) => Walk(type, name, [argument]);
+
+    // Declared-only at each level, so a private method of a base behaviour is found too.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The types asked about are behaviours: Behaviour's annotation, which subclasses inherit, keeps the methods of each type on the walk.")]
+    static MethodInfo? Walk([DynamicallyAccessedMembers(Methods)] Type type, string name, Type[] arguments)
     {
-        for (var t = type; t is not null; t = t.BaseType)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, [argument]);
-            if (m is not null) return m;
-        }
-        return null;
+        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var m = type.GetMethod(name, declared, arguments);
+        for (var t = type.BaseType; m is null && t is not null; t = t.BaseType) m = t.GetMethod(name, declared, arguments);
+        return m;
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Kestrin.Engine;
 
@@ -12,15 +13,16 @@ internal sealed class ContactHandlers
 
     public readonly Action<Behaviour, Collider2D>? enter, exit;
 
-    ContactHandlers(Type t)
+    ContactHandlers([DynamicallyAccessedMembers(MethodCache.Methods)] Type t)
     {
         enter = Bind(t, "OnTriggerEnter2D");
         exit = Bind(t, "OnTriggerExit2D");
     }
 
-    public static ContactHandlers Of(Type t) => cache.GetOrAdd(t, static x => new ContactHandlers(x));
+    public static ContactHandlers Of([DynamicallyAccessedMembers(MethodCache.Methods)] Type t) =>
+        cache.TryGetValue(t, out var handlers) ? handlers : cache.GetOrAdd(t, new ContactHandlers(t));
 
-    static Action<Behaviour, Collider2D>? Bind(Type t, string name)
+    static Action<Behaviour, Collider2D>? Bind([DynamicallyAccessedMembers(MethodCache.Methods)] Type t, string name)
     {
         var m = MethodCache.Find(t, name, typeof(Collider2D));
         return m is null || m.ReturnType != typeof(void) ? null : OpenDelegates.Bind<Collider2D>(m);

@@ -347,7 +347,7 @@ internal sealed class PhysicsWorld2D : IFrameSystem
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || !b.isActiveAndEnabled) continue;
-            var handlers = ContactHandlers.Of(b.GetType());
+            var handlers = ContactHandlers.Of(b.behaviourType);
             var call = enter ? handlers.enter : handlers.exit;
             if (call is null) continue;
             try

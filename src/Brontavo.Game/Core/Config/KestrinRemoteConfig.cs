@@ -104,7 +104,7 @@ public sealed class KestrinRemoteConfig : Singleton<KestrinRemoteConfig>
     int[] ReadInts(string key)
     {
         string text = service.GetString(key);
-        return JsonSerializer.Deserialize<int[]>(text) ?? throw new FormatException($"remote configuration value '{key}' is not a list of whole numbers");
+        return JsonSerializer.Deserialize(text, ServiceJson.Default.Int32Array) ?? throw new FormatException($"remote configuration value '{key}' is not a list of whole numbers");
     }
 
     /// <summary>A fresh whole number from <see cref="movingIntervalMin"/> (included) to <see cref="movingIntervalMax"/> (excluded) at every read.</summary>
@@ -114,7 +114,7 @@ public sealed class KestrinRemoteConfig : Singleton<KestrinRemoteConfig>
     {
         try
         {
-            return JsonSerializer.Deserialize<int[]>(json) ?? [];
+            return JsonSerializer.Deserialize(json, ServiceJson.Default.Int32Array) ?? [];
         }
         catch (JsonException)
         {
