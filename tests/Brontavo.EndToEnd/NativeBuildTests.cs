@@ -50,7 +50,8 @@ public class NativeBuildTests
         Assert.True(screen.GameRunning, screen.ReadLog());
         var log = screen.ReadLog();
         Assert.False(log.Contains("error:", StringComparison.Ordinal), log);
-        Assert.Contains("services started in this process", log);
+        // Its services run in a process of its own, the native binary started again.
+        Assert.Matches(@"services' process \d+ listening at http://", log);
         Assert.Empty(screen.TerminalChatter());
 
         // The JIT build reads the native build's save whole: its missions, the signed level and gems.
