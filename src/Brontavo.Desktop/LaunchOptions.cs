@@ -24,12 +24,6 @@ public sealed class LaunchOptions
     public string? serviceAddress;
     public int? servicePort;
     public bool duelAutoplay;
-    /// <summary>The port of <see cref="HostServices"/>: this run is the game's services alone.</summary>
-    public int? hostServicesPort;
-
-    /// <summary>What the game starts itself with to host its services in a process of their own.</summary>
-    public const string HostServices = "--host-services";
-
     public const string Usage = """
         usage: Brontavo [OPTION]...
 
@@ -54,10 +48,6 @@ public sealed class LaunchOptions
                               machine, where the first window hosts one)
           --service-port N    with no address: the loopback port looked at, and hosted on when nothing
                               answers there (default: the service_port setting, else 5281)
-          --host-services PORT
-                              run only the game's services, on loopback PORT (0: a free one) with their
-                              data in server/ under the data folder, until standard input closes: what
-                              the game starts for itself when it hosts them
           --duel-autoplay     a testing aid: the player's duel tank aims and fires by itself
           -h, --help          print this help and exit
         """;
@@ -117,11 +107,6 @@ public sealed class LaunchOptions
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int port) || port is < 1 or > 65535)
                         return Fail(out error, "--service-port needs a port from 1 to 65535");
                     o.servicePort = port;
-                    break;
-                case HostServices:
-                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int own) || own > 65535)
-                        return Fail(out error, "--host-services needs a port from 0 to 65535");
-                    o.hostServicesPort = own;
                     break;
                 case "--duel-autoplay": o.duelAutoplay = true; break;
                 case "--headless": o.headless = true; break;

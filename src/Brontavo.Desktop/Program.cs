@@ -18,8 +18,6 @@ if (options.help)
 }
 
 var dataDir = options.dataDir ?? LaunchOptions.DefaultDataDir();
-// The services the game started for itself: no settings, log, window or game here.
-if (options.hostServicesPort is { } ownPort) return HostedServices.Run(dataDir, ownPort);
 
 SettingsStore settings;
 try

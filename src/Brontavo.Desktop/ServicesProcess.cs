@@ -1,13 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
+using Brontavo.Server.Hosting;
 using Kestrin.Engine;
 
 namespace Brontavo.Desktop;
 
 /// <summary>
-/// The game's own services in a process of their own: this program started again with
+/// The game's own services in a process of their own: the server program beside the game, started with
 /// <c>--host-services</c> (<see cref="HostedServices"/>). Their memory is not the game's, a fault in them
-/// cannot take the game down, and the game never loads the server's code. The child's standard input is a
+/// cannot take the game down, and the game's executable holds none of the server's code. The child's standard input is a
 /// pipe this process holds: when the game ends, however it ends, the pipe closes and the services stop.
 /// </summary>
 public sealed class ServicesProcess(string dataDir) : IDisposable
@@ -16,6 +17,9 @@ public sealed class ServicesProcess(string dataDir) : IDisposable
     static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(30);
     static readonly TimeSpan StopLimit = TimeSpan.FromSeconds(3);
 
+    /// <summary>The server's program, installed beside the game's.</summary>
+    const string ServerProgram = "Brontavo.Server";
+
     readonly object gate = new();
     Process? child;
     bool disposed;
@@ -23,18 +27,20 @@ public sealed class ServicesProcess(string dataDir) : IDisposable
     /// <summary>Starts the services on a loopback port (0 for a free one) and returns the address they listen on; throws with why they did not start.</summary>
     public async Task<Uri> StartAsync(int port)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!)
+        // Started through the dotnet host (dotnet Brontavo.dll), the game starts the server's assembly the same way.
+        bool throughHost = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet";
+        var server = Path.Combine(AppContext.BaseDirectory, throughHost ? ServerProgram + ".dll" : ServerProgram);
+        var start = new ProcessStartInfo(throughHost ? Environment.ProcessPath! : server)
         {
             UseShellExecute = false,
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        // Started through the dotnet host (dotnet Brontavo.dll), the program's assembly comes first.
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") start.ArgumentList.Add(Environment.GetCommandLineArgs()[0]);
+        if (throughHost) start.ArgumentList.Add(server);
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataDir);
-        start.ArgumentList.Add(LaunchOptions.HostServices);
+        start.ArgumentList.Add(HostedServices.Option);
         start.ArgumentList.Add(port.ToString(CultureInfo.InvariantCulture));
 
         var p = new Process { StartInfo = start, EnableRaisingEvents = true };

@@ -1,6 +1,9 @@
 using Brontavo.Server.Hosting;
 using Brontavo.Server.Storage;
 
+// Started by the game for itself: its services alone, until the game ends.
+if (HostedServices.Parse(args) is var (dataDir, ownPort)) return HostedServices.Run(dataDir, ownPort);
+
 // Settings: appsettings.json beside the program, environment variables BRONTAVO_Server__Port=…,
 // or the command line: --Server:Address=0.0.0.0 --Server:Port=5281.
 var settings = new ConfigurationBuilder()

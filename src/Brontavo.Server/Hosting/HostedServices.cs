@@ -1,11 +1,11 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
-using Brontavo.Server.Hosting;
 using Microsoft.Extensions.Logging;
 
-namespace Brontavo.Desktop;
+namespace Brontavo.Server.Hosting;
 
 /// <summary>
-/// The program started with <c>--host-services</c>: the game's services alone, no window and no game,
+/// The server started by the game with <c>--data-dir DIR --host-services PORT</c>: the game's own services,
 /// until the game that started it ends. Its standard input is a pipe the game holds; the kernel closes
 /// it however the game ends, killed or crashed too, and the services then stop.
 /// </summary>
@@ -16,6 +16,15 @@ public static class HostedServices
 
     /// <summary>The one line on standard output when they cannot start, followed by why.</summary>
     public const string FailedLine = "failed ";
+
+    /// <summary>What the game starts this program with.</summary>
+    public const string Option = "--host-services";
+
+    /// <summary>The game's data folder and the port, when <paramref name="args"/> are the game's start of its services.</summary>
+    public static (string dataDir, int port)? Parse(string[] args) =>
+        args is ["--data-dir", var dir, Option, var text] && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int port) && port <= 65535
+            ? (dir, port)
+            : null;
 
     public static int Run(string dataDir, int port)
     {

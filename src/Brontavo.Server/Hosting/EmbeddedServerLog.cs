@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 
-namespace Brontavo.Desktop;
+namespace Brontavo.Server.Hosting;
 
 /// <summary>
 /// The services' log, written by their process as one line an entry on its standard error ("warn: server
