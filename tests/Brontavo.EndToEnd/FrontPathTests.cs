@@ -15,11 +15,7 @@ public class FrontPathTests
         screen.StartGame();
         var tour = new ScreenTour(screen);
 
-        screen.WaitForLog("TAP TO START shown", 20000);
-        tour.Shoot(300, "f01-title");
-        // A tap anywhere goes on; tried again until the menu is there.
-        var levels = ButtonReport.TapIntoMenu(screen, "levelList", ref tour.end, 30);
-        tour.Shoot(800, "f02-menu");
+        var levels = tour.IntoMenu("levelList", 30, "f01-title", "f02-menu");
 
         screen.Press(levels);
         var cell = tour.Await("SelectLevelCell", 600, "f03-level-list");

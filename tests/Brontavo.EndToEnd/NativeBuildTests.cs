@@ -25,10 +25,7 @@ public class NativeBuildTests
         screen.StartGame();
         var tour = new ScreenTour(screen);
 
-        screen.WaitForLog("TAP TO START shown", 20000);
-        tour.Shoot(300, "n01-title");
-        var start = ButtonReport.TapIntoMenu(screen, "START", ref tour.end, 40);
-        tour.Shoot(800, "n02-menu");
+        var start = tour.IntoMenu("START", 40, "n01-title", "n02-menu");
 
         // The first start of the run shows the missions, which needs the server's time: the services answered.
         screen.Press(start);

@@ -18,6 +18,20 @@ public sealed class ScreenTour(VirtualScreen screen)
         return button;
     }
 
+    /// <summary>
+    /// From the title into the menu: the title shot once "TAP TO START" shows, taps until the menu reports
+    /// <paramref name="button"/> (tried <paramref name="tries"/> times), then the menu shot.
+    /// </summary>
+    public ReportedButton IntoMenu(string button, int tries, string titleShot, string menuShot)
+    {
+        screen.WaitForLog("TAP TO START shown", 20000);
+        Shoot(300, titleShot);
+        // A tap anywhere goes on; tried again until the menu is there.
+        var found = ButtonReport.TapIntoMenu(screen, button, ref end, tries);
+        Shoot(800, menuShot);
+        return found;
+    }
+
     /// <summary>A shot named <paramref name="shot"/>, after <paramref name="settleMs"/>.</summary>
     public void Shoot(int settleMs, string shot)
     {
