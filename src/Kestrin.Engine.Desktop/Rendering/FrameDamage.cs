@@ -163,18 +163,24 @@ internal sealed class FrameDamage
     {
         var h = new HashCode();
         h.Add(c.kind); h.Add(c.effect); h.Add(c.texture?.id ?? -1);
-        h.Add(c.p0); h.Add(c.p1); h.Add(c.p2); h.Add(c.p3);
+        h.Add(Place(c.p0)); h.Add(Place(c.p1)); h.Add(Place(c.p2)); h.Add(Place(c.p3));
         h.Add(c.uvMin); h.Add(c.uvMax); h.Add(c.color);
         if (c.text is not null) h.Add(c.text);
         h.Add(c.font?.id ?? -1); h.Add(c.fontSize); h.Add(c.spacing); h.Add(c.rotation);
         h.Add(clip);
         if (c.kind == DrawKind.Triangles)
         {
-            for (int v = c.start; v < c.start + c.count; v++) { h.Add(vertices[v]); h.Add(uvs[v]); }
+            for (int v = c.start; v < c.start + c.count; v++) { h.Add(Place(vertices[v])); h.Add(uvs[v]); }
         }
         // The bounds make the upper half: two commands must agree on both to be taken for one.
         return ((long)h.ToHashCode() << 32) | (uint)HashCode.Combine(b.x, b.y, b.width, b.height);
     }
+
+    /// <summary>
+    /// A place to a 256th of a pixel: what rides on the camera is worked out through its position and differs in its last
+    /// bits from frame to frame, though it stands still on screen (and a 256th of a pixel changes no colour).
+    /// </summary>
+    static (int, int) Place(Vector2 p) => ((int)MathF.Round(p.X * 256f), (int)MathF.Round(p.Y * 256f));
 
     /// <summary>Everything a quad draws with but its place and size.</summary>
     static long Look(in DrawCommand c, PixelRect clip)

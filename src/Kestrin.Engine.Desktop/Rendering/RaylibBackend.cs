@@ -225,7 +225,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         ApplyClip();
         var commands = list.Commands;
         if (to < commands.Length) commands = commands[..to];
-        int cover = from == 0 ? LastCover(commands, area) : -1;
+        int cover = LastCover(commands, area, from);
         if (clear && cover < 0)
         {
             SetBlending(false);
@@ -322,12 +322,31 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         SetBlending(true);
     }
 
+    /// <summary>
+    /// Draws the whole window from command <paramref name="from"/> on, over what the window holds already (the
+    /// commands before, copied in where <see cref="Uncovered"/> says they show).
+    /// </summary>
+    internal void DrawOver(DrawList list, int width, int height, int from)
+    {
+        var screen = new PixelRect(0, 0, width, height);
+        DrawArea(list, screen, screen, default, from, clear: false);
+    }
+
+    /// <summary>How many of the window's top rows no command from <paramref name="from"/> on paints over whole: below them, what came before is never seen.</summary>
+    internal int Uncovered(DrawList list, int width, int height, int from)
+    {
+        var screen = new PixelRect(0, 0, width, height);
+        if (LastCover(list.Commands, screen, from) >= 0) return 0;
+        int split = CoveredFrom(list.Commands, screen, from);
+        return split > 0 ? split : height;
+    }
+
     /// <summary>Draws the list within <paramref name="area"/>; with <paramref name="bounds"/>, commands that miss it are skipped.</summary>
     void DrawArea(DrawList list, PixelRect area, PixelRect screen, ReadOnlySpan<PixelRect> bounds, int from = 0, int to = int.MaxValue, bool clear = true)
     {
         if (!attached) throw Detached();
         // Under a whole-width opaque layer over the area's lower part (the ground), the layers it hides are left out there.
-        if (from == 0 && CoveredFrom(list.Commands[..Math.Min(to, list.Count)], area) is var split and > 0)
+        if (CoveredFrom(list.Commands[..Math.Min(to, list.Count)], area, from) is var split and > 0)
         {
             DrawArea(list, new PixelRect(area.x, area.y, area.width, split - area.y), screen, bounds, from, to, clear);
             DrawArea(list, new PixelRect(area.x, split, area.width, area.yMax - split), screen, bounds, from, to, clear);
@@ -341,7 +360,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         var commands = list.Commands;
         if (to < commands.Length) commands = commands[..to];
         // What lies under an opaque picture covering the whole area is never seen: neither cleared nor drawn.
-        int cover = from == 0 ? LastCover(commands, area) : -1;
+        int cover = LastCover(commands, area, from);
         if (clear && cover < 0) Raylib.ClearBackground(ToRaylib(list.clearColor));
         var vertices = list.Vertices;
         var uvs = list.Uvs;
@@ -403,8 +422,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         return first;
     }
 
-    /// <summary>The last command that paints every pixel of <paramref name="area"/> opaquely (unclipped there); -1 when none does.</summary>
-    int LastCover(ReadOnlySpan<DrawCommand> commands, PixelRect area)
+    /// <summary>The last command from <paramref name="from"/> on that paints every pixel of <paramref name="area"/> opaquely (unclipped there); -1 when none does.</summary>
+    int LastCover(ReadOnlySpan<DrawCommand> commands, PixelRect area, int from)
     {
         int cover = -1;
         coverClips.Reset(area);
@@ -413,17 +432,17 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
             ref readonly var c = ref commands[i];
             if (c.kind == DrawKind.ClipPush) coverClips.Push(c.clip);
             else if (c.kind == DrawKind.ClipPop) coverClips.Pop();
-            else if (!coverClips.clipping && Painted(in c) is { } r && r.X <= area.x && r.XMax >= area.xMax && r.Y <= area.y && r.YMax >= area.yMax)
+            else if (i >= from && !coverClips.clipping && Painted(in c) is { } r && r.X <= area.x && r.XMax >= area.xMax && r.Y <= area.y && r.YMax >= area.yMax)
                 cover = i;
         }
         return cover;
     }
 
     /// <summary>
-    /// The highest row from which one command paints the rest of <paramref name="area"/> whole, across all its width,
-    /// when that is not the area's top row (where <see cref="LastCover"/> serves); 0 when none does.
+    /// The highest row from which one command from <paramref name="from"/> on paints the rest of <paramref name="area"/>
+    /// whole, across all its width, when that is not the area's top row (where <see cref="LastCover"/> serves); 0 when none does.
     /// </summary>
-    int CoveredFrom(ReadOnlySpan<DrawCommand> commands, PixelRect area)
+    int CoveredFrom(ReadOnlySpan<DrawCommand> commands, PixelRect area, int from)
     {
         int best = 0;
         coverClips.Reset(area);
@@ -432,7 +451,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
             ref readonly var c = ref commands[i];
             if (c.kind == DrawKind.ClipPush) coverClips.Push(c.clip);
             else if (c.kind == DrawKind.ClipPop) coverClips.Pop();
-            else if (!coverClips.clipping && Painted(in c) is { } r && r.X <= area.x && r.XMax >= area.xMax && r.YMax >= area.yMax)
+            else if (i >= from && !coverClips.clipping && Painted(in c) is { } r && r.X <= area.x && r.XMax >= area.xMax && r.YMax >= area.yMax)
             {
                 int row = (int)MathF.Ceiling(r.Y);
                 if (row > area.y && row < area.yMax && (best == 0 || row < best)) best = row;

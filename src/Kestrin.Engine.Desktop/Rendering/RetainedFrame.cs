@@ -85,9 +85,18 @@ internal sealed partial class RetainedFrame : IDisposable
         if (dirty.isFull || (inWindow && behind))
         {
             // Everything changed (the camera moves): drawn straight into the window, the picture needs no copy there.
-            // The backdrop (and a target) catch up whole once frames change in parts again.
-            backend.Draw(list);
-            backdropLength = 0;
+            // What rides on the camera (the sky, the clouds) stays as it was: the backdrop keeps it, and its rows that show
+            // are copied in under the rest. A target catches up whole once frames change in parts again.
+            if (redrawAll) keep = 0;
+            if (keep > 0)
+            {
+                UpdateBackdrop(list, w, h, keep, false);
+                int rows = backend.Uncovered(list, w, h, keep);
+                if (rows > 0) Blit(backdrop.Id, 0, 0, h - rows, w, rows);
+                backend.DrawOver(list, w, h, keep);
+            }
+            else backend.Draw(list);
+            backdropLength = keep;
             sincePresentedWhole = 0;
             // A whole picture asked for (a resize, regained focus) is swapped: after a resize the drawing surface
             // may keep its old size for a few frames, and parts presented beyond it are refused.
@@ -96,18 +105,7 @@ internal sealed partial class RetainedFrame : IDisposable
             return;
         }
         if (behind) dirty.AddAll();
-        if (keep > 0)
-        {
-            if (backdrop.Id == 0) backdrop = Raylib.LoadRenderTexture(w, h);
-            // A backdrop of another length is drawn again whole.
-            backdropDamage.Update(list, w, h, redrawAll || behind || keep != backdropLength, keep);
-            if (!backdropDamage.dirty.isEmpty)
-            {
-                Raylib.BeginTextureMode(backdrop);
-                backend.Draw(list, backdropDamage, w, h, to: keep);
-                Raylib.EndTextureMode();
-            }
-        }
+        if (keep > 0) UpdateBackdrop(list, w, h, keep, redrawAll || behind);
         backdropLength = keep;
         behind = false;
         if (!dirty.isEmpty)
@@ -137,6 +135,17 @@ internal sealed partial class RetainedFrame : IDisposable
             showing = Showing.Whole;
         }
         else if (!dirty.isEmpty) showing = Showing.Dirty;
+    }
+
+    /// <summary>Brings the backdrop up to the first <paramref name="keep"/> commands; one of another length is drawn again whole.</summary>
+    void UpdateBackdrop(DrawList list, int w, int h, int keep, bool whole)
+    {
+        if (backdrop.Id == 0) backdrop = Raylib.LoadRenderTexture(w, h);
+        backdropDamage.Update(list, w, h, whole || keep != backdropLength, keep);
+        if (backdropDamage.dirty.isEmpty) return;
+        Raylib.BeginTextureMode(backdrop);
+        backend.Draw(list, backdropDamage, w, h, to: keep);
+        Raylib.EndTextureMode();
     }
 
     /// <summary>Sends what the last <see cref="Draw"/> changed to the window: a swap, the whole back buffer or its dirty rectangles.</summary>
