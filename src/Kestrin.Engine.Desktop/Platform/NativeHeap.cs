@@ -16,6 +16,10 @@ internal static partial class NativeHeap
 
     // A block this large or larger is mapped alone and unmapped when freed: a picture, an atlas, a texture.
     const int OwnMapping = 128 * 1024;
+    // Free memory kept at the heap's top before it goes back. The software renderer takes its frame's bins in blocks
+    // of 64 KB and frees them when the frame is drawn: under a megabyte or so kept, each frame would hand its blocks
+    // back and fault them in afresh.
+    const int KeptOnTop = 8 * 1024 * 1024;
     const int Heaps = 2;
 
     /// <summary>Sets the allocator up; before the threads that draw, rasterise and play are started.</summary>
@@ -26,7 +30,7 @@ internal static partial class NativeHeap
         {
             // Setting the thresholds also fixes them (no more raising).
             mallopt(MmapThreshold, OwnMapping);
-            mallopt(TrimThreshold, OwnMapping);
+            mallopt(TrimThreshold, KeptOnTop);
             mallopt(ArenaMax, Heaps);
         }
         catch (EntryPointNotFoundException)
