@@ -10,8 +10,8 @@ namespace Kestrin.Engine.Desktop;
 /// Elsewhere a render target of the window's size keeps it, copied to the back buffer whole and swapped.
 /// A frame that changes whole is drawn straight into the back buffer either way.
 /// The leading commands that mostly stay as they are (the still layers of a world: sky, clouds,
-/// hills) are kept apart in a second target, patched only where they change; a dirty rectangle is
-/// then that target's pixels copied, and only the commands after them drawn over it.
+/// hills) are kept apart in a second target, patched only where they change; a dirty rectangle, or a
+/// frame that changed whole, is then that target's pixels copied, and only the commands after them drawn over it.
 /// </summary>
 internal sealed partial class RetainedFrame : IDisposable
 {
