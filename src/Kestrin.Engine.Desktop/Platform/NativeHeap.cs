@@ -17,7 +17,7 @@ internal static partial class NativeHeap
     // A block this large or larger is mapped alone and unmapped when freed: a picture, an atlas, a texture.
     const int OwnMapping = 128 * 1024;
     // Free memory kept at the heap's top before it goes back. The software renderer takes each frame's bins in blocks
-    // of 64 KB and frees them once the frame is drawn: with a few megabytes kept or less, a moving frame hands about a
+    // of 64 KB and frees them once the frame is drawn: with a few megabytes kept or less, a busy frame hands about a
     // megabyte back and faults it in afresh.
     const int KeptOnTop = 8 * 1024 * 1024;
     const int Heaps = 2;
