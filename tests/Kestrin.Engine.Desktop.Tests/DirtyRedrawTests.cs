@@ -51,7 +51,6 @@ public sealed class DirtyRedrawTests
             if (f % 5 < 3) list.FillRect(new RectF(440, 740, 60, 60), new Color(1, 0.5f, 0, 1));
             Turned(list, pair, new Vector2(50 + f * 9.3f, 150 + f * 14.7f), 90, f * 0.11f, new Color(1, 1, 1, 0.75f));
         }
-
     }
 
     /// <summary>
